@@ -48,6 +48,7 @@ internal sealed class DispatchTable
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public MessageHandler? Get(MessageName name)
     {
         int id = name.Id;

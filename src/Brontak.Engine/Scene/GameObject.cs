@@ -168,26 +168,37 @@ public sealed class GameObject
     private void Deliver(MessageName name, in MessageArg arg, SendOptions options, bool upwards)
     {
         bool answered = false;
-        for (var t = Transform; t != null; t = upwards ? t.Parent : null)
+        var t = Transform;
+        do
         {
             var g = t.GameObject;
-            if (!g.ActiveInHierarchy) continue;
-            // Index loop: a receiver may add components while handling the message.
-            var comps = g.Components;
-            int n = comps.Count;
-            for (int i = 0; i < n && i < comps.Count; i++)
-            {
-                if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-                var h = (b.Dispatch ??= DispatchTable.For(b.GetType())).Get(name);
-                if (h is null) continue;
-                answered = true;
-                try { h(b, in arg); }
-                catch (Exception e) { World.ReportException(e, b, name.Name); }
-            }
-        }
-        if (!answered && options == SendOptions.RequireReceiver)
-            World.Log.Write(LogLevel.Error, $"SendMessage {name} has no receiver!", Name);
+            if (g.ActiveInHierarchy && DeliverTo(g, name, in arg)) answered = true;
+            t = upwards ? t.Parent : null;
+        } while (t != null);
+        if (!answered && options == SendOptions.RequireReceiver) ReportNoReceiver(name);
     }
+
+    private static bool DeliverTo(GameObject g, MessageName name, in MessageArg arg)
+    {
+        bool answered = false;
+        // Index loop: a receiver may add components while handling the message.
+        var comps = g.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+            var h = (b.Dispatch ??= DispatchTable.For(b.GetType())).Get(name);
+            if (h is null) continue;
+            answered = true;
+            try { h(b, in arg); }
+            catch (Exception e) { g.World.ReportException(e, b, name.Name); }
+        }
+        return answered;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void ReportNoReceiver(MessageName name) =>
+        World.Log.Write(LogLevel.Error, "SendMessage " + name.Name + " has no receiver!", Name);
 
     public override string ToString() => $"{Name} ({tag})";
 }
