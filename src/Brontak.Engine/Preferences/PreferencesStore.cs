@@ -12,8 +12,8 @@ namespace Brontak.Engine.Preferences;
 /// the folder is flushed. A change returns only after all of that, so a process killed at any moment leaves
 /// either the new file, or (between the two renames) the backup holding every change that had returned.
 /// The game keeps a few dozen small values, so a rewrite (about 1 ms with its flushes on an SSD) costs about
-/// as much as the flush an append-only
-/// journal would need anyway, and there is never a second file to replay or compact. Writing a value equal
+/// as much as the flush an append-only journal would need anyway, and there is never a second file to
+/// replay or compact. Writing a value equal
 /// to the stored one touches no file, which keeps "if missing" defaults and settings sliders cheap.
 /// <para>
 /// A folder is used by one running game at a time: an exclusive lock on "prefs.lock" is held while the store
