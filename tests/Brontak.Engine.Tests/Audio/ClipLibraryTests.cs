@@ -64,3 +64,23 @@ public sealed class ClipLibraryTests : IDisposable
         Assert.Single(log.Memory.Lines);
     }
 }
+
+public class ShippedSoundsTests
+{
+    [Fact]
+    public void EveryShippedClipLoadsWithSound()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Brontak.sln"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var sounds = Path.Combine(dir!, "assets", "sounds");
+        var log = new Logger();
+        var lib = new ClipLibrary(sounds, log);
+
+        int good = lib.LoadAll();
+
+        Assert.Empty(log.Memory.Lines);
+        Assert.Equal(Directory.GetFiles(sounds, "*.wav").Length, good);
+        Assert.All(lib.Loaded, c => Assert.True(c.SampleRate == 22050 && c.Channels == 1 && c.Length > 0.05f, c.Name));
+    }
+}
