@@ -151,7 +151,7 @@ public sealed class AnimatorGraph
         if (!current.Loop || exit >= 1f) return now >= exit;
         float k = MathF.Floor(now - exit);
         if (k < 0) return false;
-        return before < k + exit || (before == 0f && now >= exit && k == 0f);
+        return before + 1e-5f < k + exit || (before == 0f && k == 0f);
     }
 
     private void Take(AnimatorTransition t)
