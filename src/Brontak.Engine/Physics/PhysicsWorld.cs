@@ -40,7 +40,8 @@ public sealed class PhysicsWorld : IWorldSystem
         public Collider A, B;
         public bool Trigger;
         public int Stamp;
-        public Collision? ForA, ForB;
+        public Collision? ForA, ForB;     // the latest records
+        public Collision? StayA, StayB;   // refreshed while the contact lasts
     }
 
     private enum Phase : byte { Enter, Stay, Exit }
@@ -374,13 +375,21 @@ public sealed class PhysicsWorld : IWorldSystem
         pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = stamp;
         if (!trigger)
         {
-            // Collision records live with the pair and are refreshed in place, so a resting body costs nothing.
-            if (pair.ForA is null) { pair.ForA = new Collision(b, point, normal, relative); pair.ForB = new Collision(a, point, -normal, -relative); }
+            // An entering contact gets records of its own (a receiver may keep them); while it lasts, one pair of
+            // records is refreshed in place, so a resting body costs nothing per step.
+            if (phase == Phase.Enter || pair.StayA is null)
+            {
+                var forA = new Collision(b, point, normal, relative);
+                var forB = new Collision(a, point, -normal, -relative);
+                if (phase == Phase.Enter) { pair.ForA = forA; pair.ForB = forB; pair.StayA = pair.StayB = null; }
+                else { pair.StayA = forA; pair.StayB = forB; }
+            }
             else
             {
-                pair.ForA.Collider = b; pair.ForA.Point = point; pair.ForA.Normal = normal; pair.ForA.RelativeVelocity = relative;
-                pair.ForB!.Collider = a; pair.ForB.Point = point; pair.ForB.Normal = -normal; pair.ForB.RelativeVelocity = -relative;
+                pair.StayA.Collider = b; pair.StayA.Point = point; pair.StayA.Normal = normal; pair.StayA.RelativeVelocity = relative;
+                pair.StayB!.Collider = a; pair.StayB.Point = point; pair.StayB.Normal = -normal; pair.StayB.RelativeVelocity = -relative;
             }
+            if (phase == Phase.Stay) { pair.ForA = pair.StayA; pair.ForB = pair.StayB; }
         }
         events.Add(new ContactEvent(phase, a, b, trigger, pair.ForA, pair.ForB));
     }
