@@ -192,8 +192,9 @@ public static class UiRenderer
         {
             float a = start + dir * (MathF.PI * 2 * fill) * i / segments;
             var p = EdgePoint(rect, a);
-            // window y is down, so the order flips to keep the triangles facing the viewer
-            if (dir < 0) { Vert(centre); Vert(prev); Vert(p); } else { Vert(centre); Vert(p); Vert(prev); }
+            // Both windings: whichever faces away is culled, so the sweep direction and the y flip cannot hide the pie.
+            Vert(centre); Vert(prev); Vert(p);
+            Vert(centre); Vert(p); Vert(prev);
             prev = p;
         }
         Rlgl.End();
