@@ -1,23 +1,76 @@
+using System.Numerics;
 using Brontak.Engine.Scene;
 
 namespace Brontak.Engine.Physics;
 
-/// <summary>Base of every collider shape. Shapes and queries live in the physics world.</summary>
+/// <summary>
+/// Base of every collider shape. The shape is given in the object's local space and follows its transform's
+/// position, rotation and lossy scale; the layer is the object's <see cref="GameObject.Layer"/>.
+/// Colliders join the world's <see cref="PhysicsWorld"/> when attached and leave it when destroyed.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool isTrigger;
+    private Vector3 center;
+    internal int Index = -1;
+    internal int Id;
+    internal Shape Shape;
+    internal Rigidbody? Body;
+    internal PhysicsWorld? Owner;
+    internal bool StepActive;
+
     public bool Enabled { get; set; } = true;
-    public bool IsTrigger { get; set; }
+
+    /// <summary>A trigger reports overlaps and is never pushed against nor hit by ordinary ray casts.</summary>
+    public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
+
     public bool IsActive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center { get => center; set { center = CheckFinite(value, nameof(Center)); Changed(); } }
+
+    /// <summary>The rigid body on this object or the nearest parent that has one.</summary>
+    public Rigidbody? AttachedRigidbody { get { Owner?.Sync(); return Owner is null ? GameObject.GetBehaviourInParent<Rigidbody>() : Body; } }
+
+    /// <summary>World-space bounds of the shape.</summary>
+    public Vector3 BoundsMin { get { Owner?.Sync(); return Owner is null ? Build().Min : Shape.Min; } }
+    public Vector3 BoundsMax { get { Owner?.Sync(); return Owner is null ? Build().Max : Shape.Max; } }
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        Owner?.Sync();
+        var s = Owner is null ? Build() : Shape;
+        return s.Contains(point) ? point : s.ClosestPoint(point);
+    }
+
+    /// <summary>The shape in world space, from the transform as it is now.</summary>
+    internal abstract Shape Build();
+
+    protected void Changed() { if (Owner != null) Owner.ShapesDirty = true; }
+
+    protected static Vector3 CheckFinite(Vector3 v, string name) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must be finite.");
+
+    protected static float CheckSize(float v, string name) =>
+        float.IsFinite(v) && v >= 0f ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must be a finite number of 0 or more.");
+
+    protected internal override void OnAttached() => World.Module<PhysicsWorld>().Add(this);
+    protected internal override void OnDetached() => Owner?.Remove(this);
 }
 
 /// <summary>What a contact callback is told about a collision.</summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, System.Numerics.Vector3 point, System.Numerics.Vector3 normal, System.Numerics.Vector3 relativeVelocity)
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     { Collider = collider; Point = point; Normal = normal; RelativeVelocity = relativeVelocity; }
-    public Collider Collider { get; }
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; internal set; }
     public GameObject GameObject => Collider.GameObject;
-    public System.Numerics.Vector3 Point { get; }
-    public System.Numerics.Vector3 Normal { get; }
-    public System.Numerics.Vector3 RelativeVelocity { get; }
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public Vector3 Point { get; internal set; }
+    /// <summary>Points from the other collider towards the receiver.</summary>
+    public Vector3 Normal { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
 }

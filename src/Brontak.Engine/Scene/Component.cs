@@ -24,12 +24,12 @@ public abstract class Component
     public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetBehaviourInChildren<T>(includeInactive);
     public T? GetBehaviourInParent<T>() where T : class => GameObject.GetBehaviourInParent<T>();
 
-    public void SendMessage(string name, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, options);
-    public void SendMessage(string name, int value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
-    public void SendMessage(string name, float value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
-    public void SendMessage(string name, string value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
-    public void SendMessage(string name, Vector3 value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
-    public void SendMessage(string name, object? value, SendOptions options) => GameObject.SendMessage(name, value, options);
+    public void SendMessage(MessageName name, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, options);
+    public void SendMessage(MessageName name, int value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
+    public void SendMessage(MessageName name, float value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
+    public void SendMessage(MessageName name, string value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
+    public void SendMessage(MessageName name, Vector3 value, SendOptions options = SendOptions.RequireReceiver) => GameObject.SendMessage(name, value, options);
+    public void SendMessage(MessageName name, object? value, SendOptions options) => GameObject.SendMessage(name, value, options);
 }
 
 /// <summary>
@@ -55,6 +55,7 @@ public abstract class Behaviour : Component
     internal bool ActiveAndEnabled;
     internal bool StartQueued;
     internal LifecycleMask Mask;
+    internal DispatchTable? Dispatch;
 
     public bool Enabled
     {

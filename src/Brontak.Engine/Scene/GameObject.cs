@@ -153,41 +153,52 @@ public sealed class GameObject
     public GameObject? FindChild(string name) => Transform.Find(name)?.GameObject;
 
     // ---- Messages ----
-    public void SendMessage(string name, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.None, options, false);
-    public void SendMessage(string name, int value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
-    public void SendMessage(string name, float value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
-    public void SendMessage(string name, string value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
-    public void SendMessage(string name, Vector3 value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
-    public void SendMessage(string name, object? value, SendOptions options) => Deliver(name, MessageArg.OfObject(value), options, false);
-    public void SendMessage(string name, in MessageArg arg, SendOptions options) => Deliver(name, arg, options, false);
+    public void SendMessage(MessageName name, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.None, options, false);
+    public void SendMessage(MessageName name, int value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
+    public void SendMessage(MessageName name, float value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
+    public void SendMessage(MessageName name, string value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
+    public void SendMessage(MessageName name, Vector3 value, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.Of(value), options, false);
+    public void SendMessage(MessageName name, object? value, SendOptions options) => Deliver(name, MessageArg.OfObject(value), options, false);
+    public void SendMessage(MessageName name, in MessageArg arg, SendOptions options) => Deliver(name, arg, options, false);
 
     /// <summary>Delivers to this object and then to each ancestor.</summary>
-    public void SendMessageUpwards(string name, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.None, options, true);
-    public void SendMessageUpwards(string name, in MessageArg arg, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, arg, options, true);
+    public void SendMessageUpwards(MessageName name, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, MessageArg.None, options, true);
+    public void SendMessageUpwards(MessageName name, in MessageArg arg, SendOptions options = SendOptions.RequireReceiver) => Deliver(name, arg, options, true);
 
-    private void Deliver(string name, in MessageArg arg, SendOptions options, bool upwards)
+    private void Deliver(MessageName name, in MessageArg arg, SendOptions options, bool upwards)
     {
         bool answered = false;
-        for (var t = Transform; t != null; t = upwards ? t.Parent : null)
+        var t = Transform;
+        do
         {
             var g = t.GameObject;
-            if (!g.ActiveInHierarchy) continue;
-            // Index loop: a receiver may add components while handling the message.
-            var comps = g.Components;
-            int n = comps.Count;
-            for (int i = 0; i < n && i < comps.Count; i++)
-            {
-                if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-                var h = MessageDispatch.Get(b.GetType(), name);
-                if (h is null) continue;
-                answered = true;
-                try { h(b, in arg); }
-                catch (Exception e) { World.ReportException(e, b, name); }
-            }
-        }
-        if (!answered && options == SendOptions.RequireReceiver)
-            World.Log.Write(LogLevel.Error, $"SendMessage {name} has no receiver!", Name);
+            if (g.ActiveInHierarchy && DeliverTo(g, name, in arg)) answered = true;
+            t = upwards ? t.Parent : null;
+        } while (t != null);
+        if (!answered && options == SendOptions.RequireReceiver) ReportNoReceiver(name);
     }
+
+    private static bool DeliverTo(GameObject g, MessageName name, in MessageArg arg)
+    {
+        bool answered = false;
+        // Index loop: a receiver may add components while handling the message.
+        var comps = g.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+            var h = (b.Dispatch ??= DispatchTable.For(b.GetType())).Get(name);
+            if (h is null) continue;
+            answered = true;
+            try { h(b, in arg); }
+            catch (Exception e) { g.World.ReportException(e, b, name.Name); }
+        }
+        return answered;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void ReportNoReceiver(MessageName name) =>
+        World.Log.Write(LogLevel.Error, "SendMessage " + name.Name + " has no receiver!", Name);
 
     public override string ToString() => $"{Name} ({tag})";
 }

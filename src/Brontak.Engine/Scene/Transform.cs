@@ -12,6 +12,11 @@ public sealed class Transform
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
+    /// <summary>Bumped by every pose change anywhere; the physics world re-reads its shapes when it moves on.</summary>
+    internal static long PoseRevision;
+    /// <summary>Bumped by every re-parenting anywhere (which body a collider belongs to may change).</summary>
+    internal static long HierarchyRevision;
+
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
@@ -19,10 +24,10 @@ public sealed class Transform
     public Transform GetChild(int i) => children[i];
     public string Name => GameObject.Name;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
-    public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set => localRotation = MathUtil.Euler(value); }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; PoseRevision++; } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); PoseRevision++; } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; PoseRevision++; } }
+    public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set { localRotation = MathUtil.Euler(value); PoseRevision++; } }
 
     public Quaternion Rotation
     {
@@ -31,6 +36,7 @@ public sealed class Transform
         {
             var v = Quaternion.Normalize(value);
             localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Concatenate(v, Quaternion.Inverse(Parent.Rotation)));
+            PoseRevision++;
         }
     }
 
@@ -39,7 +45,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set { localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); PoseRevision++; }
     }
 
     /// <summary>Product of the scales up the hierarchy (good enough for the unrotated scales the game uses).</summary>
@@ -75,6 +81,8 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        PoseRevision++;
+        HierarchyRevision++;
         if (keepWorldPose) { Position = pos; Rotation = rot; }
         GameObject.OnParentChanged();
     }

@@ -1,0 +1,9 @@
+global using System.Numerics;
+global using Brontak.Engine.Scene;
+global using Brontak.Engine.Messaging;
+global using Brontak.Engine.Time;
+global using Brontak.Engine.Diagnostics;
+global using Brontak.Engine.Preferences;
+global using Brontak.Engine.Services;
+global using Brontak.Engine.Rendering;
+global using Brontak.Engine.Physics;

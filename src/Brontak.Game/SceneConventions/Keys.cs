@@ -1,0 +1,46 @@
+namespace Brontak.Game;
+
+/// <summary>Every saved key, once. Numbered keys are built by the functions below.</summary>
+public static class Keys
+{
+    public const string TotalCoins = "total_coins";
+    public const string LevelsUnlocked = "levels_unlocked";
+    public const string AirStrikeCount = "air_strike_count";
+    public const string MedicPackCount = "medic_pack_count";
+    public const string RocketCount = "rocket_count";
+    public const string SavedMissiles = "saved_missiles";
+    public const string Tut = "tut";
+    public const string TutChangeToRocketLauncher = "tut_change_to_rocket_launcher";
+    public const string MusicValue = "music_value";
+    public const string SoundValue = "sound_value";
+    public const string SenValue = "sen_value";
+    public const string LanguageSelected = "language_selected";
+    public const string WhichCountry = "which_country";
+    public const string PlayerConsent = "PlayerConsent";
+    public const string YesNoRateUs = "yes_no_rate_us";
+    public const string RateUsPressed = "rate_us_pressed";
+    public const string LevelStartCount = "level_start_count";
+    public const string LevelEndTotalFps = "level_end_total_fps";
+    public const string AdmobAdCount = "Admob_ad_count";
+    public const string OrbitAdCount = "Orbit_ad_count";
+    public const string HomeAdCount = "Home_ad_count";
+    public const string RewardAdCount = "Reward_ad_count";
+    public const string CounterForLevelStart = "CounterForLevelStart";
+    public const string StarsValue1 = "stars_value1";
+    public const string StarsValue2 = "stars_value2";
+    public const string StarsValue3 = "stars_value3";
+    public const string WeaponSel1 = "weapon_sel_1";
+    public const string ArmourSelected = "armour_selected";
+    public const string GrenadeCount = "grenade_count";
+    public const string CurrentWeapon = "current_weapon";
+    public const string MyWeapon = "MyWeapon";
+    public const string DevRel = "dev_rel";
+    public const string Sound = "Sound";
+
+    public static string LevelFailCount(int level) => "level_no_" + level + "_fail_count";
+    public static string WeaponsUnlocked(int weapon) => "weapons_unlocked_" + weapon;
+    public static string WeaponDamage(int weapon) => "weapon_" + weapon + "_damage";
+    public static string WeaponClipSize(int weapon) => "weapon_" + weapon + "_clipsize";
+    public static string WeaponStability(int weapon) => "weapon_" + weapon + "_stability";
+    public static string VideoAds(int weapon) => weapon + "VideoAds";
+}

@@ -1,0 +1,72 @@
+using Brontak.Engine.Messaging;
+
+namespace Brontak.Game;
+
+/// <summary>Every message name the game sends, once. Receivers are methods with exactly these names.</summary>
+public static class Msg
+{
+    public static readonly MessageName Active = MessageName.Of("Active");
+    public static readonly MessageName Buy = MessageName.Of("Buy");
+    public static readonly MessageName Click = MessageName.Of("Click");
+    public static readonly MessageName Next = MessageName.Of("Next");
+    public static readonly MessageName Play = MessageName.Of("Play");
+    public static readonly MessageName SetDestination = MessageName.Of("SetDestination");
+    public static readonly MessageName SwitchGun = MessageName.Of("SwitchGun");
+    public static readonly MessageName BarrelShotSound = MessageName.Of("barrel_shot_sound");
+    public static readonly MessageName BuildingBlastSound = MessageName.Of("building_blast_sound");
+    public static readonly MessageName ChangeHealth = MessageName.Of("change_health");
+    public static readonly MessageName ChangeMusic = MessageName.Of("change_music");
+    public static readonly MessageName CompleteTut = MessageName.Of("complete_tut");
+    public static readonly MessageName CustomStart = MessageName.Of("custom_start");
+    public static readonly MessageName DamageIs = MessageName.Of("damage_is");
+    public static readonly MessageName DieWithAirStrike = MessageName.Of("die_with_air_strike");
+    public static readonly MessageName DieWithBarrelExplosion = MessageName.Of("die_with_barrel_explosion");
+    public static readonly MessageName DieWithBuilding = MessageName.Of("die_with_building");
+    public static readonly MessageName DisableArrow = MessageName.Of("disable_arrow");
+    public static readonly MessageName DoNotMove = MessageName.Of("do_not_move");
+    public static readonly MessageName ExplodeBarrel = MessageName.Of("explode_barrel");
+    public static readonly MessageName FadeIn = MessageName.Of("fade_in");
+    public static readonly MessageName FadeOut = MessageName.Of("fade_out");
+    public static readonly MessageName FovRadialSliderValue = MessageName.Of("fov_radial_slider_value");
+    public static readonly MessageName GameLostCalled = MessageName.Of("game_lost_called");
+    public static readonly MessageName GoldenShotStopNavmeshAgent = MessageName.Of("golden_shot_stop_navmesh_agent");
+    public static readonly MessageName HealthChanges = MessageName.Of("health_changes");
+    public static readonly MessageName HideGun = MessageName.Of("hide_gun");
+    public static readonly MessageName MakeDamage = MessageName.Of("make_damage");
+    public static readonly MessageName MySpawnId = MessageName.Of("my_spawn_id");
+    public static readonly MessageName NowMove = MessageName.Of("now_move");
+    public static readonly MessageName PlayClickSound = MessageName.Of("play_click_sound");
+    public static readonly MessageName PlayFireSound = MessageName.Of("play_fire_sound");
+    public static readonly MessageName PlayGoldenShot = MessageName.Of("play_golden_shot");
+    public static readonly MessageName PlayHitSound = MessageName.Of("play_hit_sound");
+    public static readonly MessageName PlayKillThemAll = MessageName.Of("play_kill_them_all");
+    public static readonly MessageName PlayMovingSound = MessageName.Of("play_moving_sound");
+    public static readonly MessageName PlayRequestAirSupport = MessageName.Of("play_request_air_support");
+    public static readonly MessageName PlayWaveSound = MessageName.Of("play_wave_sound");
+    public static readonly MessageName PlayYouSpotted = MessageName.Of("play_you_spotted");
+    public static readonly MessageName PlayerDead = MessageName.Of("player_dead");
+    public static readonly MessageName RefreshValues = MessageName.Of("refresh_values");
+    public static readonly MessageName RocketFinished = MessageName.Of("rocket_finished");
+    public static readonly MessageName RocketUsed = MessageName.Of("rocket_used");
+    public static readonly MessageName SetBulletActive = MessageName.Of("set_bullet_active");
+    public static readonly MessageName SetFinalGb = MessageName.Of("set_final_gb");
+    public static readonly MessageName SetFinalTarget = MessageName.Of("set_final_target");
+    public static readonly MessageName SetGameDataValues = MessageName.Of("set_game_data_values");
+    public static readonly MessageName SetPrevPanel = MessageName.Of("set_prev_panel");
+    public static readonly MessageName SetSpawnId = MessageName.Of("set_spawn_id");
+    public static readonly MessageName ShowExplosion = MessageName.Of("show_explosion");
+    public static readonly MessageName ShowTotalCoins = MessageName.Of("show_total_coins");
+    public static readonly MessageName StartAction = MessageName.Of("start_action");
+    public static readonly MessageName StartBacking = MessageName.Of("start_backing");
+    public static readonly MessageName StartFiring = MessageName.Of("start_firing");
+    public static readonly MessageName StartLoading = MessageName.Of("start_loading");
+    public static readonly MessageName StartLoadingLoaded = MessageName.Of("start_loading_loaded");
+    public static readonly MessageName StartMoving = MessageName.Of("start_moving");
+    public static readonly MessageName StartPlay = MessageName.Of("start_play");
+    public static readonly MessageName StartShooting = MessageName.Of("start_shooting");
+    public static readonly MessageName UpdateRocket = MessageName.Of("update_rocket");
+    public static readonly MessageName UpdateRocketValue = MessageName.Of("update_rocket_value");
+    public static readonly MessageName UseMedicKit = MessageName.Of("use_medic_kit");
+    public static readonly MessageName ZoomMoveTut = MessageName.Of("zoom_move_tut");
+    public static readonly MessageName ZoomPressed = MessageName.Of("zoom_pressed");
+}
