@@ -1,3 +1,5 @@
+using Brontak.Engine.UI;
+
 namespace Brontak.Game;
 
 /// <summary>
@@ -16,17 +18,29 @@ public class curveMove : Behaviour
     public bool effect_completed_msg;
 
     private Vector3 target;
+    // Interface panels move through their layout rectangle (the layout owns their transform).
+    private UIRect? rect;
     private float step = 1f;
     private bool midpoint_done;
 
-    protected override void Awake() => target = Transform.LocalPosition;
+    protected override void Awake()
+    {
+        rect = GetBehaviour<UIRect>();
+        target = Position;
+    }
+
+    private Vector3 Position
+    {
+        get => rect != null ? new Vector3(rect.AnchoredPosition, 0f) : Transform.LocalPosition;
+        set { if (rect != null) rect.AnchoredPosition = new Vector2(value.X, value.Y); else Transform.LocalPosition = value; }
+    }
 
     protected override void OnEnable()
     {
         foreach (var o in next_obj) o?.SetActive(false);
         midpoint_done = false;
         if (!QuickSlideOnEnable) return;
-        Transform.LocalPosition = target + quickSlideDistance;
+        Position = target + quickSlideDistance;
         step = 0f;
     }
 
@@ -36,9 +50,9 @@ public class curveMove : Behaviour
         if (GameTime.TimeScale <= 0.1f)
         {
             step += 0.025f;
-            Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, target, Math.Clamp(step, 0f, 1f));
+            Position = Vector3.Lerp(Position, target, Math.Clamp(step, 0f, 1f));
         }
-        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, target, Math.Clamp(curve.Evaluate(step), 0f, 1f));
+        Position = Vector3.Lerp(Position, target, Math.Clamp(curve.Evaluate(step), 0f, 1f));
         step += speed * GameTime.DeltaTime;
         if (midpoint_done || step < 0.4f) return;
         midpoint_done = true;

@@ -1,0 +1,237 @@
+using Brontak.Engine.UI;
+using static Brontak.Game.GuiStyle;
+
+namespace Brontak.Game;
+
+/// <summary>What the mission scene builder wires to the rest of the scene after building the interface.</summary>
+public sealed class MissionInterfaceParts
+{
+    public required GameObject Root { get; init; }
+    public required InGameGUI Gui { get; init; }
+    public required GameManager Manager { get; init; }
+    public required GameObject StartPanel { get; init; }
+    public required Button StartButton { get; init; }
+    public required Text LevelText { get; init; }
+    public required GameObject TutorialPanel { get; init; }
+    /// <summary>The buttons by name ("pause", "resume", "next", "air_strike" …), for the scene and the tests.</summary>
+    public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
+}
+
+/// <summary>
+/// The in-mission interface: the object tagged "ingamegui" with the referee and the panel controller, the
+/// counters and buttons of play, the start, pause, victory and defeat panels, the notices, the rating
+/// question, the store's panel and the loading panel. Bind the start button to the mission start after
+/// building (it belongs to the mission starter).
+/// </summary>
+public static class MissionInterface
+{
+    public static MissionInterfaceParts Build(World world)
+    {
+        using var deferred = world.DeferAwake();
+        var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
+
+        var root = world.CreateObject("ingamegui");
+        root.Tag = Tags.InGameGui;
+        root.Layer = Layers.Interface;
+        root.AddBehaviour<Canvas>(c => c.SortOrder = 10);
+        root.AddBehaviour<UIRect>().Stretch();
+        var gui = root.AddBehaviour<InGameGUI>();
+        var manager = root.AddBehaviour<GameManager>();
+        var t = root.Transform;
+
+        Button Btn(string key, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string caption, Color color, Action act, float font = 24f, string? shortcut = null)
+        {
+            var b = Button(world, key, parent, anchor, pos, size, caption, color, act, font, shortcut);
+            buttons[key] = b;
+            return b;
+        }
+
+        // ---- In play ----
+        var play = FullScreen(world, "ingame_panel", t);
+        gui.ingame_penel = play;
+
+        var healthChip = Box(world, "health", play.Transform, TopLeft, new(24f, 20f), new(340f, 62f), Chip);
+        Label(world, "caption", healthChip.Transform, TopLeft, new(14f, 6f), new(140f, 18f), "HEALTH", 15f, Muted, bold: true, align: TextAnchor.MiddleLeft);
+        gui.health_img = Bar(world, "bar", healthChip.Transform, TopLeft, new(14f, 30f), new(236f, 20f), HealthBack, Health);
+        gui.health_value_count = Label(world, "value", healthChip.Transform, TopRight, new(-12f, 12f), new(76f, 40f), "100", 32f, Ink, bold: true, align: TextAnchor.MiddleRight);
+
+        var killChip = Box(world, "kills", play.Transform, TopRight, new(-24f, 20f), new(200f, 62f), Chip);
+        Label(world, "caption", killChip.Transform, TopLeft, new(14f, 6f), new(100f, 18f), "KILLS", 15f, Muted, bold: true, align: TextAnchor.MiddleLeft);
+        gui.enemies_killed_count = Label(world, "value", killChip.Transform, TopRight, new(-14f, 10f), new(110f, 44f), "0", 36f, Accent, bold: true, align: TextAnchor.MiddleRight);
+
+        Btn("pause", play.Transform, TopRight, new(-240f, 20f), new(62f, 62f), "II", Neutral, gui.paused_btn_pressed, 28f, "Pause");
+
+        // Consumables, bottom left: each button carries its count in a corner badge.
+        Btn("air_strike", play.Transform, BottomLeft, new(24f, -24f), new(124f, 84f), "AIR\nSTRIKE", Neutral, gui.air_strike_pressed, 20f, "AirStrike");
+        gui.air_strike_count = Badge(world, buttons["air_strike"].Transform);
+        Btn("medic_kit", play.Transform, BottomLeft, new(162f, -24f), new(124f, 84f), "MEDIC\nKIT", Neutral, gui.medi_kit_pressed, 20f, "MedicKit");
+        gui.medi_kit_count = Badge(world, buttons["medic_kit"].Transform);
+
+        // Weapon switch and rockets, right edge above the fire controls.
+        gui.rocket_sprite = Solid("rocket_launcher", new Color(0.72f, 0.36f, 0.18f));
+        gui.gunner_sprite = Solid("rifle", new Color(0.30f, 0.40f, 0.30f));
+        var sw = Btn("switch_gun", play.Transform, MiddleRight, new(-24f, -150f), new(112f, 64f), "SWITCH", Neutral, gui.switch_gun, 18f, "SwitchGun");
+        sw.GameObject.GetBehaviour<Image>()!.Sprite = gui.gunner_sprite;
+        gui.but = sw;
+        gui.btn_weapon_changer = sw.GameObject;
+
+        var rockets = Box(world, "rocket_counter", play.Transform, MiddleRight, new(-24f, -76f), new(112f, 56f), Chip);
+        Label(world, "caption", rockets.Transform, TopCenter, new(0f, 4f), new(100f, 16f), "ROCKETS", 13f, Muted, bold: true);
+        gui.rocket_count = Label(world, "value", rockets.Transform, BottomCenter, new(0f, -4f), new(100f, 32f), "0", 26f, Ink, bold: true);
+        Btn("buy_rockets", rockets.Transform, MiddleLeft, new(-40f, 0f), new(34f, 34f), "+", Go, gui.buy_rockets, 22f);
+        rockets.SetActive(false);
+        gui.rocket_count_left = rockets;
+
+        var empty = Box(world, "out_of_rockets", play.Transform, Center, new(0f, 120f), new(300f, 44f), new Color(Stop.R, Stop.G, Stop.B, 0.85f));
+        Label(world, "text", empty.Transform, Center, Vector2.Zero, new(300f, 44f), "OUT OF ROCKETS", 22f, Ink, bold: true);
+        empty.SetActive(false);
+        gui.out_of_rockets = empty;
+
+        var hint = Box(world, "rocket_launcher_tut", play.Transform, MiddleRight, new(-146f, -150f), new(260f, 64f), Card);
+        Label(world, "text", hint.Transform, Center, Vector2.Zero, new(250f, 60f), "Vehicles ahead!\nSwitch to the launcher", 17f, Accent, bold: true);
+        hint.SetActive(false);
+        gui.rocket_launcher_tut = hint;
+
+        var cross = Node(world, "crosshair", play.Transform);
+        RectOf(cross).Place(Center, Vector2.Zero, new(28f, 28f));
+        Box(world, "h", cross.Transform, Center, Vector2.Zero, new(28f, 2f), Ink);
+        Box(world, "v", cross.Transform, Center, Vector2.Zero, new(2f, 28f), Ink);
+        gui.cross = cross;
+
+        // ---- Start panel (the mission starter's) ----
+        var start = FullScreen(world, "start_panel", t, Backdrop);
+        var startCard = CardPanel(world, "card", start.Transform, new(520f, 300f), "MISSION BRIEFING", Accent);
+        Label(world, "level_caption", startCard.Transform, Center, new(0f, -30f), new(480f, 30f), "LEVEL", 20f, Muted, bold: true);
+        var levelText = Label(world, "level", startCard.Transform, Center, new(0f, 10f), new(480f, 60f), "1", 56f, Ink, bold: true);
+        var startButton = Btn("start", startCard.Transform, BottomCenter, new(0f, -24f), new(240f, 60f), "START", Go, () => { }, 28f);
+        var tutorial = FullScreen(world, "tutorial_panel", t);
+        Label(world, "hint", tutorial.Transform, TopCenter, new(0f, 100f), new(700f, 40f), "Drag to look, hold the scope to zoom, tap fire to shoot", 20f, Ink);
+        tutorial.SetActive(false);
+
+        // ---- Pause ----
+        var pause = FullScreen(world, "pause_panel", t, Backdrop);
+        var pauseCard = CardPanel(world, "card", pause.Transform, new(460f, 400f), "PAUSED", Ink);
+        pauseCard.AddBehaviour<curveMove>();
+        Btn("resume", pauseCard.Transform, TopCenter, new(0f, 104f), new(300f, 64f), "RESUME", Go, gui.resume_pressed, 26f, "Pause");
+        Btn("restart", pauseCard.Transform, TopCenter, new(0f, 184f), new(300f, 64f), "RESTART", Neutral, gui.restart_btn_pressed, 26f);
+        Btn("home", pauseCard.Transform, TopCenter, new(0f, 264f), new(300f, 64f), "MAIN MENU", Neutral, gui.home_btn_pressed, 26f);
+        pause.SetActive(false);
+        gui.pause_panel = pause;
+
+        var more = Group(world, "more_games", t, BottomCenter, new(0f, -20f), new(320f, 56f));
+        Btn("more_games", more.Transform, Center, Vector2.Zero, new(320f, 56f), "MORE GAMES", Neutral, gui.open_more_games, 22f);
+        more.SetActive(false);
+        gui.more_game_panal = more;
+
+        var ad = Group(world, "ad_panel", t, TopCenter, new(0f, 8f), new(468f, 60f));
+        ad.SetActive(false);
+        gui.adv_obj = ad;
+
+        // ---- Victory ----
+        var win = FullScreen(world, "level_success_panel", t, Backdrop);
+        win.AddBehaviour<level_complete_analytics>();
+        var winCard = CardPanel(world, "card", win.Transform, new(560f, 470f), "MISSION ACCOMPLISHED", Accent);
+        var winMove = winCard.AddBehaviour<curveMove>();
+        winMove.effect_completed_msg = true;
+        gui.game_end_total_coins = ResultRow(world, winCard.Transform, 96f, "COINS EARNED", Accent);
+        gui.game_end_enimies_killed_count = ResultRow(world, winCard.Transform, 156f, "ENEMIES KILLED", Ink);
+        gui.game_end_headshot_count = ResultRow(world, winCard.Transform, 216f, "HEAD SHOTS", Ink);
+        var winButtons = Group(world, "buttons", winCard.Transform, BottomCenter, new(0f, -28f), new(500f, 140f));
+        Btn("next", winButtons.Transform, TopCenter, Vector2.Zero, new(320f, 64f), "NEXT LEVEL", Go, gui.next_button_pressed, 26f);
+        Btn("win_restart", winButtons.Transform, BottomLeft, new(20f, 0f), new(150f, 56f), "REPLAY", Neutral, gui.restart_btn_pressed, 20f);
+        Btn("share", winButtons.Transform, BottomCenter, Vector2.Zero, new(150f, 56f), "SHARE +100", Neutral, gui.share_game, 20f);
+        Btn("win_home", winButtons.Transform, BottomRight, new(-20f, 0f), new(150f, 56f), "MENU", Neutral, gui.home_btn_pressed, 20f);
+        winMove.next_obj.Add(winButtons);
+        win.SetActive(false);
+        gui.level_success_panel = win;
+
+        // ---- Defeat ----
+        var lose = FullScreen(world, "level_fail_panel", t, new Color(0.12f, 0.01f, 0.01f, 0.66f));
+        lose.AddBehaviour<Level_Fail_Analytics>();
+        var loseCard = CardPanel(world, "card", lose.Transform, new(520f, 380f), "MISSION FAILED", new Color(0.95f, 0.42f, 0.36f));
+        loseCard.AddBehaviour<curveMove>();
+        Label(world, "advice", loseCard.Transform, TopCenter, new(0f, 90f), new(460f, 50f), "Upgrade your rifle or stock up on medic kits", 19f, Muted, align: TextAnchor.MiddleCenter).Wrap = true;
+        Btn("fail_restart", loseCard.Transform, TopCenter, new(0f, 160f), new(300f, 60f), "TRY AGAIN", Go, gui.restart_btn_pressed, 24f);
+        Btn("store", loseCard.Transform, TopCenter, new(0f, 232f), new(300f, 56f), "STORE", Neutral, gui.buy_button_pressed, 22f);
+        Btn("fail_home", loseCard.Transform, TopCenter, new(0f, 298f), new(300f, 56f), "MAIN MENU", Neutral, gui.home_btn_pressed, 22f);
+        lose.SetActive(false);
+        gui.level_fail_panel = lose;
+
+        // ---- Rating ----
+        var ask = FullScreen(world, "rate_us_check_panel", t, Backdrop);
+        var askCard = CardPanel(world, "card", ask.Transform, new(480f, 250f), "ENJOYING BRONTAK?", Accent);
+        Btn("rate_yes", askCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "YES", Go, () => gui.yes_or_no(1), 24f);
+        Btn("rate_no", askCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "NOT REALLY", Neutral, () => gui.yes_or_no(0), 22f);
+        ask.SetActive(false);
+        gui.rate_us_check_panel = ask;
+
+        var rate = FullScreen(world, "rate_us_panel", t, Backdrop);
+        var rateCard = CardPanel(world, "card", rate.Transform, new(480f, 260f), "RATE US", Accent);
+        Label(world, "text", rateCard.Transform, Center, new(0f, -10f), new(440f, 40f), "Five stars keep the missions coming", 19f, Ink);
+        Btn("rate_now", rateCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "RATE", Go, gui.rate_us_pressed, 24f);
+        Btn("rate_later", rateCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "LATER", Neutral, () => rate.SetActive(false), 22f);
+        rate.SetActive(false);
+        gui.rate_us_panel = rate;
+
+        // ---- Notices ----
+        gui.share_added_coins = Notice(world, t, "share_added_coins", "+100 COINS", "Thanks for sharing!", gui.ok_pressed_share_added_coins, buttons, out _);
+        gui.doubled_panel = Notice(world, t, "doubled_panel", "COINS DOUBLED", "", gui.ok_pressed_doubled, buttons, out var doubledText);
+        gui.double_coins_text = doubledText;
+        gui.not_enough_panel = Notice(world, t, "not_enough_panel", "NOT ENOUGH COINS", "Win missions to earn more", () => { }, buttons, out _);
+        var nec = gui.not_enough_panel;
+        buttons["not_enough_panel_ok"].OnClick.AddListener(() => nec.SetActive(false));
+
+        // ---- Store (its contents belong to the store) ----
+        var store = FullScreen(world, "store_panel", t, Backdrop);
+        store.AddBehaviour<store_selection>();
+        var storeCard = CardPanel(world, "card", store.Transform, new(700f, 460f), "STORE", Accent);
+        Btn("store_back", storeCard.Transform, TopRight, new(-16f, 16f), new(56f, 56f), "X", Stop, () => { if (gui.Mode == 0) GameTime.TimeScale = 1f; store.SetActive(false); }, 24f);
+        store.SetActive(false);
+        gui.store_panel = store;
+
+        // ---- Loading, over everything ----
+        var loading = FullScreen(world, "loading_panel", t, new Color(0.03f, 0.04f, 0.04f, 1f));
+        loading.AddBehaviour<Canvas>(c => c.SortOrder = 50);
+        Label(world, "title", loading.Transform, Center, new(0f, -60f), new(600f, 60f), "LOADING", 44f, Accent, bold: true);
+        var bg = Bar(world, "bar", loading.Transform, Center, new(0f, 20f), new(620f, 22f), Chip, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
+        var fg = Bar(world, "bar_front", loading.Transform, Center, new(0f, 20f), new(620f, 22f), new Color(0, 0, 0, 0), Accent);
+        bg.FillAmount = fg.FillAmount = 0f;
+        var percent = Label(world, "percent", loading.Transform, Center, new(0f, 64f), new(200f, 40f), "0%", 28f, Ink, bold: true);
+        loading.AddBehaviour<loading_text>(l => { l.loading_bar = fg; l.loading_bar_bg = bg; l.percentage_loaded = percent; l.objs.Add(play); });
+        loading.SetActive(false);
+        gui.loading_obj = loading;
+
+        var fps = Label(world, "fps", t, BottomRight, new(-10f, -6f), new(120f, 20f), "", 14f, Muted, align: TextAnchor.MiddleRight);
+        root.AddBehaviour<fps_counter>(f => f.label = fps);
+
+        return new MissionInterfaceParts
+        {
+            Root = root, Gui = gui, Manager = manager, StartPanel = start, StartButton = startButton,
+            LevelText = levelText, TutorialPanel = tutorial, Buttons = buttons,
+        };
+    }
+
+    private static Text Badge(World world, Transform button)
+    {
+        var badge = Box(world, "badge", button, TopRight, new(8f, -8f), new(36f, 30f), Accent);
+        return Label(world, "count", badge.Transform, Center, Vector2.Zero, new(36f, 30f), "0", 20f, new Color(0.08f, 0.08f, 0.06f), bold: true);
+    }
+
+    private static Text ResultRow(World world, Transform card, float y, string caption, Color valueColor)
+    {
+        var row = Box(world, caption.ToLowerInvariant().Replace(' ', '_'), card, TopCenter, new(0f, y), new(480f, 50f), Chip);
+        Label(world, "caption", row.Transform, MiddleLeft, new(18f, 0f), new(280f, 40f), caption, 20f, Muted, bold: true, align: TextAnchor.MiddleLeft);
+        return Label(world, "value", row.Transform, MiddleRight, new(-18f, 0f), new(160f, 44f), "0", 32f, valueColor, bold: true, align: TextAnchor.MiddleRight);
+    }
+
+    private static GameObject Notice(World world, Transform parent, string name, string title, string body, Action ok, Dictionary<string, Button> buttons, out Text bodyText)
+    {
+        var panel = FullScreen(world, name, parent, Backdrop);
+        var card = CardPanel(world, "card", panel.Transform, new(440f, 240f), title, Accent);
+        card.AddBehaviour<curveMove>(m => m.quickSlideDistance = new Vector3(0f, -120f, 0f));
+        bodyText = Label(world, "body", card.Transform, Center, new(0f, -6f), new(400f, 44f), body, body.Length > 0 ? 20f : 36f, Ink, bold: body.Length == 0);
+        buttons[name + "_ok"] = Button(world, name + "_ok", card.Transform, BottomCenter, new(0f, -24f), new(180f, 56f), "OK", Go, ok, 24f);
+        panel.SetActive(false);
+        return panel;
+    }
+}
