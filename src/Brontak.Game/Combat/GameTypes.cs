@@ -7,10 +7,22 @@ namespace Brontak.Game;
 /// </summary>
 public static class GameTypes
 {
-    public static readonly Type? enemy_damage = Find("enemy_damage");
-    public static readonly Type? heli_controller = Find("heli_controller");
-    public static readonly Type? fake_jet = Find("fake_jet");
-    public static readonly Type? weapon_selection = Find("weapon_selection");
+    // Settable so that a test can stand a small recorder in for a kind; a reset looks them up again.
+    public static Type? enemy_damage, heli_controller, fake_jet, weapon_selection;
+
+    static GameTypes()
+    {
+        Resolve();
+        GameStatics.OnReset(Resolve);
+    }
+
+    static void Resolve()
+    {
+        enemy_damage = Find("enemy_damage");
+        heli_controller = Find("heli_controller");
+        fake_jet = Find("fake_jet");
+        weapon_selection = Find("weapon_selection");
+    }
 
     static Type? Find(string name) => typeof(GameTypes).Assembly.GetType("Brontak.Game." + name, throwOnError: false);
 
