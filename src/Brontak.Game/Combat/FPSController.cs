@@ -54,7 +54,7 @@ public class FPSController : Behaviour
     {
         if (angle < -360f) angle += 360f;
         if (angle > 360f) angle -= 360f;
-        return Math.Clamp(angle, min, max);
+        return Math.Clamp(angle, MathF.Min(min, max), MathF.Max(min, max));
     }
 
     protected override void Update()

@@ -59,8 +59,8 @@ public class MouseLook : Behaviour
         if (placed) return;
         placed = true;
         rotationXtemp = start_x_rot_value;
-        rotationY = Math.Clamp(rotationYtemp, minimumY, maximumY);
-        rotationX = Math.Clamp(start_x_rot_value, minimumX, maximumX);
+        rotationY = Limit(rotationYtemp, minimumY, maximumY);
+        rotationX = Limit(start_x_rot_value, minimumX, maximumX);
         Transform.Rotation = MathUtil.Euler(rotationY, rotationX, 0f);
         is_flag_ignore_limit = true;
         minimumX = x_min_limit; maximumX = x_max_limit;
@@ -87,9 +87,12 @@ public class MouseLook : Behaviour
                 IdleStep(GameInput.GetAxis(InputState.AxisMouseX), GameInput.GetAxis(InputState.AxisMouseY));
             }
         }
-        rotationXtemp = Math.Clamp(rotationXtemp, x_min_limit, x_max_limit);
-        rotationYtemp = Math.Clamp(rotationYtemp, y_min_limit, y_max_limit);
+        rotationXtemp = Limit(rotationXtemp, x_min_limit, x_max_limit);
+        rotationYtemp = Limit(rotationYtemp, y_min_limit, y_max_limit);
     }
+
+    // A level may give its two limits in either order; the angle stays between them either way.
+    static float Limit(float v, float a, float b) => Math.Clamp(v, MathF.Min(a, b), MathF.Max(a, b));
 
     void Drift()
     {
@@ -103,7 +106,7 @@ public class MouseLook : Behaviour
         float scale = GameTime.TimeScale;
         rotationX += scale * (rotationXtemp - rotationX) / 3f;
         rotationY += scale * (rotationYtemp - rotationY) / 3f;
-        rotationY = Math.Clamp(rotationY, minimumY, maximumY);
+        rotationY = Limit(rotationY, minimumY, maximumY);
     }
 
     void LookStep(float dx, float dy, bool moveTargets)

@@ -144,3 +144,20 @@ public class ControlsTests
         Assert.Equal(-1, dial.slider_finger_id);
     }
 }
+
+public class LookLimitOrderTests
+{
+    [Fact]
+    public void LimitsGivenInTheOtherOrderStillHoldTheView()
+    {
+        using var f = new CombatFixture().Build();
+        var look = f.Player.GetBehaviour<MouseLook>()!;
+        look.Enabled = true;
+        f.Game.Step(2);
+        look.x_min_limit = 40f; look.x_max_limit = -40f;
+        look.rotationXtemp = 90f;
+        f.Game.Step();
+        Assert.Equal(40f, look.rotationXtemp);
+        Assert.Equal(0, f.Game.World.ExceptionCount);
+    }
+}
