@@ -88,7 +88,8 @@ public sealed class AnimatorGraph
             time += dt * current.Speed;
             nextTime += dt * next.Speed;
             fadeElapsed += dt;
-            if (fadeElapsed < fadeDuration) return;
+            // Frame times do not sum exactly; a fade of N frames ends on its N-th frame.
+            if (fadeElapsed < fadeDuration - 1e-5f) return;
             before = (nextTime - dt * next.Speed) / next.Length;
             current = next;
             time = nextTime;
@@ -146,11 +147,11 @@ public sealed class AnimatorGraph
     // state (or an exit time of 1 or more) offers it from that point on.
     private bool ExitReached(float exit, float before)
     {
-        float now = CurrentNormalizedTime;
+        float now = CurrentNormalizedTime + 1e-5f; // frame times do not sum exactly
         if (!current.Loop || exit >= 1f) return now >= exit;
         float k = MathF.Floor(now - exit);
         if (k < 0) return false;
-        return before < k + exit || (before == 0f && now >= exit && k == 0f);
+        return before + 1e-5f < k + exit || (before == 0f && k == 0f);
     }
 
     private void Take(AnimatorTransition t)

@@ -171,7 +171,11 @@ public sealed class ClipPlayer : Behaviour
             if (!c.Loop && c.Time >= c.Length) { c.Time = c.Length; c.Finished = true; }
 
             if (c.Weight != c.TargetWeight)
-                c.Weight = float.IsPositiveInfinity(c.FadeRate) ? c.TargetWeight : MathUtil.MoveTowards(c.Weight, c.TargetWeight, c.FadeRate * dt);
+            {
+                float w = float.IsPositiveInfinity(c.FadeRate) ? c.TargetWeight : MathUtil.MoveTowards(c.Weight, c.TargetWeight, c.FadeRate * dt);
+                // Sums of frame times drift; a fade of N frames must end on its N-th frame, not one later.
+                c.Weight = MathF.Abs(w - c.TargetWeight) < 1e-4f ? c.TargetWeight : w;
+            }
             // A clip faded all the way out has stopped.
             if (c.TargetWeight == 0f && c.Weight <= 0f) c.Rewind();
         }

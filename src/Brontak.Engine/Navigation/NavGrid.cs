@@ -333,7 +333,9 @@ public sealed class NavGrid
                     if (seen[n] == id && ng >= g[n]) continue;
                     g[n] = ng;
                     parent[n] = cur;
-                    f[n] = ng + Heuristic(nx, nz, gxc, gzc);
+                    // A hair of extra weight on the estimate breaks ties towards the goal: on open ground the
+                    // search then runs straight instead of flooding every equally good cell (paths stay within 0.1 %).
+                    f[n] = ng + Heuristic(nx, nz, gxc, gzc) * 1.001f;
                     if (seen[n] == id && heapPos[n] >= 0) SiftUp(heapPos[n]);
                     else { seen[n] = id; Push(n); }
                 }

@@ -243,12 +243,17 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         // Division by a zero direction gives ±infinity, which orders correctly here; 0 × infinity (NaN) is
         // only possible when the origin lies on a face plane, and NaN comparisons fall through as "inside".
+        // Plain comparisons rather than MathF.Min/Max: those honour NaN and cost several times more here.
         float tx1 = (min.X - o.X) * inv.X, tx2 = (max.X - o.X) * inv.X;
-        float tmin = MathF.Min(tx1, tx2), tmax = MathF.Max(tx1, tx2);
+        float tmin = tx1 < tx2 ? tx1 : tx2, tmax = tx1 < tx2 ? tx2 : tx1;
         float ty1 = (min.Y - o.Y) * inv.Y, ty2 = (max.Y - o.Y) * inv.Y;
-        tmin = MathF.Max(tmin, MathF.Min(ty1, ty2)); tmax = MathF.Min(tmax, MathF.Max(ty1, ty2));
+        float lo = ty1 < ty2 ? ty1 : ty2, hi = ty1 < ty2 ? ty2 : ty1;
+        if (lo > tmin) tmin = lo;
+        if (hi < tmax) tmax = hi;
         float tz1 = (min.Z - o.Z) * inv.Z, tz2 = (max.Z - o.Z) * inv.Z;
-        tmin = MathF.Max(tmin, MathF.Min(tz1, tz2)); tmax = MathF.Min(tmax, MathF.Max(tz1, tz2));
+        lo = tz1 < tz2 ? tz1 : tz2; hi = tz1 < tz2 ? tz2 : tz1;
+        if (lo > tmin) tmin = lo;
+        if (hi < tmax) tmax = hi;
         return !(tmax < 0f || tmin > tmax || tmin > maxT);
     }
 
