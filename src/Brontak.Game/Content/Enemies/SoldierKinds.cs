@@ -19,6 +19,9 @@ public static class SoldierKinds
     public static Template Attacker => attacker ??= SoldierTemplate.Create("enemy_soldier", AddAttacker);
     public static Template Tower => tower ??= SoldierTemplate.Create("enemy_soldier_tower", AddTower);
 
+    /// <summary>The wave spawner's kind, and the pre-placed kind that takes a spawn index.</summary>
+    public static Template Soldier => Attacker;
+
     /// <summary>The kind named in a level table, or null for an unknown name.</summary>
     public static Template? ByName(string kind) => kind switch
     {
