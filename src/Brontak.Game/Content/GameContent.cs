@@ -113,29 +113,16 @@ public static class GameContent
         sun.AttachComponent(new Light());
         world.CreateObject("sky").AddBehaviour<sky_box_rotation>();
 
-        var player = PlayerRigTemplate.Build(world);
+        var player = PlayerRigTemplate.Build(world, out var combatHud);
 
         // Interface first, so that the start panel's mode wins over the interface's own start mode.
-        var gui = UiKit.Canvas(world, "ingamegui");
-        gui.Tag = Tags.InGameGui;
+        var ui = MissionInterface.Build(world, combatHud);
         game_starter? starter = null;
-        var hud = world.CreateObject("ingame_penel", gui.Transform);
-        hud.AttachComponent(new UIRect()).Stretch();
-        UiKit.Label(world, hud.Transform, "crosshair", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), 40f);
-        var launcherHint = UiKit.Label(world, gui.Transform, "rocket_launcher_tut", "Switch to the rocket launcher!", new Vector2(1f, 0f), new Vector2(-260f, 200f), new Vector2(440f, 50f), 24f).GameObject;
-        launcherHint.SetActive(false);
-        var switchButton = UiKit.Button(world, gui.Transform, "btn_weapon_changer", "SWITCH", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(180f, 70f), () => player.SendMessage(Msg.SwitchGun, SendOptions.DontRequireReceiver)).GameObject;
-        switchButton.SetActive(false);
-
-        var startPanel = UiKit.FullPanel(world, gui.Transform, "start_panel", new Color(0f, 0f, 0f, 0.55f));
-        UiKit.Label(world, startPanel.Transform, "mission", "LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(400f, 70f), 44f, bold: true);
-        var levelText = UiKit.Label(world, startPanel.Transform, "level_show_text", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(300f, 90f), 72f, bold: true);
-        UiKit.Label(world, startPanel.Transform, "brief", "Eliminate every wave of enemies.", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 50f), 26f);
-        UiKit.Button(world, startPanel.Transform, "start_button", "START", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(260f, 90f), () => starter?.start_the_game());
-        var tutorial = UiKit.Panel(world, gui.Transform, "tutorial_panel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(720f, 90f), UiKit.PanelColor);
-        UiKit.Label(world, tutorial.Transform, "hint", "Drag to look around, hold fire to shoot.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 26f);
-        tutorial.SetActive(false);
-        gui.AddBehaviour<InGameGUI>(g => { g.rocket_launcher_tut = launcherHint; g.btn_weapon_changer = switchButton; });
+        ui.StartButton.OnClick.AddListener(() => starter?.start_the_game());
+        var hud = ui.Gui.ingame_penel!;
+        var startPanel = ui.StartPanel;
+        var tutorial = ui.TutorialPanel;
+        var levelText = ui.LevelText;
 
         var envTemplates = new List<Template?> { null };
         var envPositions = new List<Transform?> { null };

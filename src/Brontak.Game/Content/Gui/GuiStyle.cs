@@ -4,7 +4,9 @@ namespace Brontak.Game;
 
 /// <summary>
 /// The mission interface's look in one place: a dark field-kit palette with a khaki accent, and small
-/// builders for panels, labels, bars and buttons on the 1280×720 reference screen (origin top-left).
+/// builders for panels, labels, bars and buttons on the 1280×720 reference screen. Layouts here are
+/// written from the top down (anchor y 0 = top edge, positive y = further down) and turned into the
+/// interface's own frame (origin bottom-left, y up) in <see cref="Put"/>.
 /// </summary>
 public static class GuiStyle
 {
@@ -35,10 +37,17 @@ public static class GuiStyle
 
     public static UIRect RectOf(GameObject o) => o.GetBehaviour<UIRect>()!;
 
+    /// <summary>Places a rect written top-down: the anchor is also the pivot, so offsets push inwards from that edge.</summary>
+    public static UIRect Put(UIRect rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var a = new Vector2(anchor.X, 1f - anchor.Y);
+        return rect.Place(a, new Vector2(position.X, -position.Y), size, a);
+    }
+
     public static GameObject Group(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = Node(world, name, parent);
-        RectOf(o).Place(anchor, position, size, anchor);
+        Put(RectOf(o), anchor, position, size);
         return o;
     }
 
@@ -53,7 +62,7 @@ public static class GuiStyle
     public static GameObject Box(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool catchesPointer = false)
     {
         var o = Node(world, name, parent);
-        RectOf(o).Place(anchor, position, size, anchor);
+        Put(RectOf(o), anchor, position, size);
         o.AddBehaviour<Image>(i => { i.Color = color; i.RaycastTarget = catchesPointer; });
         return o;
     }
@@ -70,7 +79,7 @@ public static class GuiStyle
     public static Text Label(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var o = Node(world, name, parent);
-        RectOf(o).Place(anchor, position, size, anchor);
+        Put(RectOf(o), anchor, position, size);
         return o.AddBehaviour<Text>(t =>
         {
             t.Value = value;
@@ -86,7 +95,7 @@ public static class GuiStyle
     public static Button Button(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Action onClick, float fontSize = 24f, string? shortcut = null)
     {
         var o = Node(world, name, parent);
-        RectOf(o).Place(anchor, position, size, anchor);
+        Put(RectOf(o), anchor, position, size);
         o.AddBehaviour<Image>(i => i.Color = color);
         var b = o.AddBehaviour<Button>(b => b.Shortcut = shortcut);
         b.OnClick.AddListener(onClick);

@@ -25,7 +25,9 @@ public sealed class MissionInterfaceParts
 /// </summary>
 public static class MissionInterface
 {
-    public static MissionInterfaceParts Build(World world)
+    /// <param name="combat">The gun's HUD when the mission has one: its switch button and cross-hair become the
+    /// interface's, so that one button switches weapons and keeps the rocket counter in step.</param>
+    public static MissionInterfaceParts Build(World world, CombatHud? combat = null)
     {
         using var deferred = world.DeferAwake();
         var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
@@ -47,7 +49,7 @@ public static class MissionInterface
         }
 
         // ---- In play ----
-        var play = FullScreen(world, "ingame_panel", t);
+        var play = FullScreen(world, "ingame_penel", t);
         gui.ingame_penel = play;
 
         var healthChip = Box(world, "health", play.Transform, TopLeft, new(24f, 20f), new(340f, 62f), Chip);
@@ -68,10 +70,23 @@ public static class MissionInterface
         gui.medi_kit_count = Badge(world, buttons["medic_kit"].Transform);
 
         // Weapon switch and rockets, right edge above the fire controls.
-        gui.rocket_sprite = Solid("rocket_launcher", new Color(0.72f, 0.36f, 0.18f));
-        gui.gunner_sprite = Solid("rifle", new Color(0.30f, 0.40f, 0.30f));
-        var sw = Btn("switch_gun", play.Transform, MiddleRight, new(-24f, -150f), new(112f, 64f), "SWITCH", Neutral, gui.switch_gun, 18f, "SwitchGun");
-        sw.GameObject.GetBehaviour<Image>()!.Sprite = gui.gunner_sprite;
+        gui.rocket_sprite = Solid("rocket_launcher", new Color(0.86f, 0.48f, 0.26f));
+        gui.gunner_sprite = Solid("rifle", new Color(0.44f, 0.56f, 0.42f));
+        Button sw;
+        if (combat?.SwitchButton.GetBehaviour<Button>() is { } adopted)
+        {
+            sw = adopted;
+            sw.OnClick.RemoveAllListeners();
+            sw.OnClick.AddListener(gui.switch_gun);
+            buttons["switch_gun"] = sw;
+        }
+        else
+        {
+            sw = Btn("switch_gun", play.Transform, MiddleRight, new(-24f, -150f), new(112f, 64f), "SWITCH", Neutral, gui.switch_gun, 18f, "SwitchGun");
+        }
+        var swImage = sw.GameObject.GetBehaviour<Image>()!;
+        swImage.Sprite = gui.gunner_sprite;
+        swImage.Color = Color.White;
         gui.but = sw;
         gui.btn_weapon_changer = sw.GameObject;
 
@@ -92,11 +107,15 @@ public static class MissionInterface
         hint.SetActive(false);
         gui.rocket_launcher_tut = hint;
 
-        var cross = Node(world, "crosshair", play.Transform);
-        RectOf(cross).Place(Center, Vector2.Zero, new(28f, 28f));
-        Box(world, "h", cross.Transform, Center, Vector2.Zero, new(28f, 2f), Ink);
-        Box(world, "v", cross.Transform, Center, Vector2.Zero, new(2f, 28f), Ink);
-        gui.cross = cross;
+        if (combat != null) gui.cross = combat.Crosshair.GameObject;
+        else
+        {
+            var cross = Node(world, "crosshair", play.Transform);
+            RectOf(cross).Place(Center, Vector2.Zero, new(28f, 28f));
+            Box(world, "h", cross.Transform, Center, Vector2.Zero, new(28f, 2f), Ink);
+            Box(world, "v", cross.Transform, Center, Vector2.Zero, new(2f, 28f), Ink);
+            gui.cross = cross;
+        }
 
         // ---- Start panel (the mission starter's) ----
         var start = FullScreen(world, "start_panel", t, Backdrop);
