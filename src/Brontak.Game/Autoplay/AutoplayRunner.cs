@@ -1,0 +1,68 @@
+using System.Globalization;
+using Brontak.Engine.Hosting;
+
+namespace Brontak.Game;
+
+/// <summary>How an autoplayed mission ended.</summary>
+public sealed record AutoplayResult(bool Victory, int Level, int Coins, int Kills, int HeadShots, float Seconds, bool TimedOut)
+{
+    public string Line => string.Create(CultureInfo.InvariantCulture,
+        $"result: {(Victory ? "victory" : "defeat")} level={Level} coins={Coins} kills={Kills} headshots={HeadShots} seconds={Seconds:0.0}");
+    public int ExitCode => Victory ? 0 : 3;
+}
+
+/// <summary>
+/// Plays one level with the built-in player, headless, through the real frame loop at the fixed frame time
+/// and as fast as the machine allows: the start-up scene, then the mission, to its end.
+/// </summary>
+public static class AutoplayRunner
+{
+    /// <summary>Game time a mission may take before the run gives up (it then counts as a defeat).</summary>
+    public const float MaxMissionSeconds = 20f * 60f;
+
+    /// <summary>The program's entry: the last line to print and the exit code (0 victory, 3 defeat).</summary>
+    public static (string Line, int ExitCode) Run(int level, int seed, string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        Directory.CreateDirectory(dataDir);
+        var log = new Logger();
+        using var prefs = PreferencesStore.Open(dataDir, log);
+        var result = Play(level, seed, prefs, host => host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl"))));
+        return (result.Line, result.ExitCode);
+    }
+
+    /// <summary>Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything starts.</summary>
+    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null)
+    {
+        GameStatics.ResetAll();
+        var host = new GameHost(new HostOptions { Seed = seed, Preferences = prefs });
+        World.Current = host.World;
+        setUp?.Invoke(host);
+        GameContent.RegisterScenes(host.World);
+
+        // Through the start-up scene, as a launch does, so that the first-run defaults are in place.
+        host.World.Scenes.LoadScene(GameContent.FirstScene);
+        host.RunUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 30);
+        prefs.SetInt(Keys.Tut, 3); // the built-in player needs no hints
+
+        GameManager.level_no = level;
+        host.World.Scenes.LoadScene(SceneNames.Mission);
+        var player = Autoplayer.Attach(host);
+        InGameGUI? gui = null;
+        int maxFrames = (int)(MaxMissionSeconds / host.Options.FrameTime);
+        bool ended = host.RunUntil(() =>
+        {
+            if (!gui.IsAlive()) gui = host.World.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+            return gui != null && gui.is_game_ended;
+        }, maxFrames);
+
+        float seconds = player.started_at < 0f ? 0f : GameTime.Time - player.started_at;
+        if (!ended || gui == null)
+        {
+            Log.Warning("The built-in player ran out of time on level " + level.ToString(CultureInfo.InvariantCulture));
+            return new AutoplayResult(false, level, 0, GameManager.soldier_killed, Gun.head_shot_count, seconds, true);
+        }
+        host.Step(2);
+        return new AutoplayResult(gui.game_status, gui.level_no, gui.total_coins, gui.soldier_killed, Gun.head_shot_count, seconds, false);
+    }
+}

@@ -1,0 +1,227 @@
+using Brontak.Engine.Hosting;
+using Brontak.Engine.Input;
+using Brontak.Engine.UI;
+
+namespace Brontak.Game;
+
+/// <summary>
+/// A built-in player that uses only what a person uses: it taps the start button, drags a finger to turn
+/// to the nearest enemy it can see, raises the scope and holds the fire button while the cross-hair is on
+/// the target. Its commands go into a <see cref="ScriptedInput"/> that feeds the frame loop; it lives on
+/// an object kept across scene loads and picks up each mission scene as it opens.
+/// </summary>
+public sealed class Autoplayer : Behaviour
+{
+    /// <summary>Where the looking finger rests: above the middle of the screen, clear of every button.</summary>
+    public static readonly Vector2 LookPoint = new(640f, 430f);
+    private const int LookFinger = 7;
+    private const int TapFinger = 6;
+    /// <summary>The largest drag per frame, in pixels, so the view turns like a hand would turn it.</summary>
+    public float max_drag = 60f;
+    /// <summary>Share of the aiming error corrected per frame.</summary>
+    public float steer_gain = 0.25f;
+
+    public ScriptedInput? input;
+    /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
+    public bool play_on;
+
+    private InGameGUI? gui;
+    private MouseLook? look;
+    private Camera? view;
+    private bool finger_down;
+    private bool fire_held;
+    private int zoom_cooldown;
+    private int tap_cooldown;
+    private GameObject? target;
+    /// <summary>What the player is after and the last drag it made (for the log and the tests).</summary>
+    public GameObject? Target => target;
+    public Vector2 last_drag;
+    public int frames_on_target;
+    private readonly List<GameObject> candidates = new();
+    private int recheck;
+
+    /// <summary>Game time at which the mission's start button was pressed.</summary>
+    public float started_at = -1f;
+
+    /// <summary>Attaches a player to <paramref name="host"/>: it feeds the host's frames from now on.</summary>
+    public static Autoplayer Attach(GameHost host, bool playOn = false)
+    {
+        var world = host.World;
+        var scripted = new ScriptedInput(host);
+        var holder = world.CreateObject("autoplayer");
+        world.DontDestroyOnLoad(holder);
+        return holder.AddBehaviour<Autoplayer>(a => { a.input = scripted; a.play_on = playOn; });
+    }
+
+    protected override void Update()
+    {
+        if (input == null) return;
+        if (tap_cooldown > 0) tap_cooldown--;
+        if (zoom_cooldown > 0) zoom_cooldown--;
+        if (!gui.IsAlive()) { Find(); if (gui == null) { LetGo(); return; } }
+
+        if (gui!.Mode == -1) { LetGo(); TapButton(FindStartButton()); return; }
+        if (gui.is_game_ended)
+        {
+            LetGo();
+            if (play_on && gui.game_status && gui.Mode == 2) TapButton(ButtonOn(gui.level_success_panel, "next"));
+            if (play_on && !gui.game_status && gui.Mode == 2) TapButton(ButtonOn(gui.level_fail_panel, "fail_restart"));
+            return;
+        }
+        if (started_at < 0f) started_at = GameTime.Time;
+        if (gui.Mode != 0 || look == null || view == null) { LetGo(); return; }
+
+        if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy)) target = Nearest();
+        else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
+        if (target == null) { Hold(false); Drag(Vector2.Zero); return; }
+
+        var eye = view.Transform.Position;
+        var dir = AimPoint(target) - eye;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI);
+        float pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * (180f / MathF.PI);
+        // Steer on what the camera shows: the look eases towards its target and the gun adds recoil and
+        // sway, so a fraction of the remaining error each frame settles without overshooting.
+        var fwd = view.Transform.Forward;
+        float camYaw = MathF.Atan2(fwd.X, fwd.Z) * (180f / MathF.PI);
+        float camPitch = MathF.Atan2(fwd.Y, MathF.Sqrt(fwd.X * fwd.X + fwd.Z * fwd.Z)) * (180f / MathF.PI);
+        float dYaw = Wrap(yaw - camYaw) * steer_gain;
+        float dPitch = (pitch - camPitch) * steer_gain;
+        // Degrees per pixel of a drag, as the look applies it.
+        float perPixel = MathF.Max(1e-3f, view.FieldOfView / 600f * MouseLook.sensitivity);
+        var drag = new Vector2(dYaw / perPixel, dPitch / perPixel);
+        if (drag.Length() > max_drag) drag = Vector2.Normalize(drag) * max_drag;
+        Drag(drag);
+        last_drag = drag;
+
+        float offAxis = AngleBetween(view.Transform.Forward, dir);
+        if (!Gun.Zooming && zoom_cooldown == 0 && offAxis < 8f)
+        {
+            input.PressButton("Aim");
+            zoom_cooldown = 30;
+        }
+        bool on = OnTarget(eye, view.Transform.Forward, target);
+        if (on) frames_on_target++;
+        Hold(on);
+    }
+
+    private void Find()
+    {
+        gui = World.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+        var player = World.FindWithTag(Tags.Player);
+        look = player?.GetBehaviour<MouseLook>();
+        view = Camera.Main;
+        target = null;
+        finger_down = false;
+        fire_held = false;
+        started_at = -1f;
+    }
+
+    private GameObject? Nearest()
+    {
+        if (view == null) return null;
+        var eye = view.Transform.Position;
+        var forward = view.Transform.Forward;
+        GameObject? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var tag in KindTags)
+        {
+            World.FindAllWithTag(tag, candidates);
+            foreach (var c in candidates)
+            {
+                var d = AimPoint(c) - eye;
+                // Turning costs more than distance: prefer what is already near the cross-hair. One in cover
+                // is still watched, so the player is ready when it leans out, but one in the open comes first.
+                float score = AngleBetween(forward, d) * 4f + d.Length() + (Visible(c) ? 0f : 10000f);
+                if (score < bestScore) { bestScore = score; best = c; }
+            }
+        }
+        return best;
+    }
+
+    private static readonly string[] KindTags = { Tags.EnemySoldier, Tags.Enemy };
+
+    private bool Visible(GameObject enemy)
+    {
+        if (view == null) return false;
+        var eye = view.Transform.Position;
+        var d = AimPoint(enemy) - eye;
+        float dist = d.Length();
+        if (dist < 1e-3f) return true;
+        if (!Physics.Raycast(eye, d / dist, out var hit, dist + 1f)) return true;
+        return IsPartOf(hit.GameObject, enemy) || hit.Distance >= dist - 0.5f;
+    }
+
+    private static bool OnTarget(Vector3 eye, Vector3 forward, GameObject enemy)
+    {
+        if (!Physics.Raycast(eye, forward, out var hit, 1500f)) return false;
+        return IsPartOf(hit.GameObject, enemy);
+    }
+
+    private static bool IsPartOf(GameObject o, GameObject enemy)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.GameObject == enemy) return true;
+        return false;
+    }
+
+    // Soldiers are aimed at the chest; vehicles at their middle.
+    private static Vector3 AimPoint(GameObject enemy) =>
+        enemy.Transform.Position + new Vector3(0f, enemy.CompareTag(Tags.EnemySoldier) ? 1.05f : 1.2f, 0f);
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return 180f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * (180f / MathF.PI);
+    }
+
+    private void Drag(Vector2 delta)
+    {
+        if (!finger_down) { input!.TouchDown(LookFinger, LookPoint); finger_down = true; return; }
+        if (delta != Vector2.Zero) input!.Drag(LookFinger, delta);
+    }
+
+    private void Hold(bool fire)
+    {
+        if (fire == fire_held) return;
+        fire_held = fire;
+        if (fire) input!.HoldButton("Fire"); else input!.ReleaseButton("Fire");
+    }
+
+    private void LetGo()
+    {
+        Hold(false);
+        if (finger_down) { input!.Release(LookFinger); finger_down = false; }
+    }
+
+    private Button? FindStartButton()
+    {
+        var starter = World.FindObjectOfType<game_starter>();
+        return ButtonOn(starter?.start_panel, "start");
+    }
+
+    private static Button? ButtonOn(GameObject? panel, string name)
+    {
+        if (panel == null || !panel.ActiveInHierarchy) return null;
+        foreach (var b in panel.GetBehavioursInChildren<Button>())
+            if (b.Name == name) return b;
+        return null;
+    }
+
+    private void TapButton(Button? button)
+    {
+        if (button == null || tap_cooldown > 0 || !button.IsActiveAndEnabled) return;
+        var rect = button.GameObject.GetBehaviour<UIRect>();
+        if (rect == null || !rect.IsLaidOut) return;
+        input!.Tap(TapFinger, rect.Rect.Center);
+        tap_cooldown = 20;
+    }
+}
