@@ -40,10 +40,13 @@ public static class AutoplayRunner
         setUp?.Invoke(host);
         GameContent.RegisterScenes(host.World);
 
-        // Through the start-up scene, as a launch does, so that the first-run defaults are in place.
+        // Through the start-up scene, as a launch does, so that the first-run defaults are in place. The
+        // built-in player answers the advertising question with "no", as a person may.
+        if (!prefs.HasKey(Keys.PlayerConsent)) prefs.SetInt(Keys.PlayerConsent, 0);
         host.World.Scenes.LoadScene(GameContent.FirstScene);
         host.RunUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 30);
         prefs.SetInt(Keys.Tut, 3); // the built-in player needs no hints
+        if (!prefs.HasKey(Keys.LevelsUnlocked)) prefs.SetInt(Keys.LevelsUnlocked, 1); // as the main menu's first run writes it
 
         GameManager.level_no = level;
         host.World.Scenes.LoadScene(SceneNames.Mission);

@@ -151,9 +151,13 @@ public sealed class Autoplayer : Behaviour
         return IsPartOf(hit.GameObject, enemy) || hit.Distance >= dist - 0.5f;
     }
 
-    private static bool OnTarget(Vector3 eye, Vector3 forward, GameObject enemy)
+    // The same ray the gun casts through the middle of the screen, triggers included.
+    private bool OnTarget(Vector3 eye, Vector3 forward, GameObject enemy)
     {
-        if (!Physics.Raycast(eye, forward, out var hit, 1500f)) return false;
+        if (view == null) return false;
+        var screen = World.Module<Screen>();
+        var (origin, dir) = view.ScreenPointToRay(new Vector2(screen.Width / 2, screen.Height / 2));
+        if (!Physics.Raycast(origin, dir, out var hit, Gun.AimDistance, Gun.AimMask, hitTriggers: true)) return false;
         return IsPartOf(hit.GameObject, enemy);
     }
 
@@ -164,9 +168,24 @@ public sealed class Autoplayer : Behaviour
         return false;
     }
 
-    // Soldiers are aimed at the chest; vehicles at their middle.
-    private static Vector3 AimPoint(GameObject enemy) =>
-        enemy.Transform.Position + new Vector3(0f, enemy.CompareTag(Tags.EnemySoldier) ? 1.05f : 1.2f, 0f);
+    // Soldiers are aimed at the head, as a sniper would; vehicles at their middle.
+    private static Vector3 AimPoint(GameObject enemy)
+    {
+        if (enemy.CompareTag(Tags.EnemySoldier) && FindHead(enemy.Transform) is { } head) return head.Position;
+        return enemy.Transform.Position + new Vector3(0f, enemy.CompareTag(Tags.EnemySoldier) ? 1.6f : 1.2f, 0f);
+    }
+
+    private static Transform? FindHead(Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.GameObject.CompareTag(Tags.Head)) return c;
+            if (FindHead(c) is { } found) return found;
+        }
+        return null;
+    }
 
     private static float Wrap(float degrees)
     {
