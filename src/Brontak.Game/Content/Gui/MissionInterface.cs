@@ -221,6 +221,7 @@ public static class MissionInterface
         gui.loading_obj = loading;
 
         var fps = Label(world, "fps", t, BottomRight, new(-10f, -6f), new(120f, 20f), "", 14f, Muted, align: TextAnchor.MiddleRight);
+        fps.Enabled = Log.IsDevelopmentBuild; // the readout is for development builds; the average is always kept
         root.AddBehaviour<fps_counter>(f => f.label = fps);
 
         return new MissionInterfaceParts
