@@ -19,6 +19,7 @@ public static class AutoplayRunner
 {
     /// <summary>Game time a mission may take before the run gives up (it then counts as a defeat).</summary>
     public const float MaxMissionSeconds = 20f * 60f;
+    public const int StockedRockets = 30;
 
     /// <summary>The program's entry: the last line to print and the exit code (0 victory, 3 defeat).</summary>
     public static (string Line, int ExitCode) Run(int level, int seed, string dataDir)
@@ -47,6 +48,8 @@ public static class AutoplayRunner
         host.RunUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 30);
         prefs.SetInt(Keys.Tut, 3); // the built-in player needs no hints
         if (!prefs.HasKey(Keys.LevelsUnlocked)) prefs.SetInt(Keys.LevelsUnlocked, 1); // as the main menu's first run writes it
+        // It comes to each mission stocked with rockets, as a player who bought a few packs would.
+        if (prefs.GetInt(Keys.RocketCount) < StockedRockets) prefs.SetInt(Keys.RocketCount, StockedRockets);
 
         GameManager.level_no = level;
         host.World.Scenes.LoadScene(SceneNames.Mission);

@@ -20,6 +20,8 @@ public sealed class Autoplayer : Behaviour
     public float max_drag = 60f;
     /// <summary>Share of the aiming error corrected per frame.</summary>
     public float steer_gain = 0.25f;
+    /// <summary>How close to a soldier a rocket may strike to be worth firing (0: only a clean hit).</summary>
+    public float splash_aim;
 
     public ScriptedInput? input;
     /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
@@ -31,6 +33,8 @@ public sealed class Autoplayer : Behaviour
     private bool finger_down;
     private bool fire_held;
     private int zoom_cooldown;
+    private int switch_cooldown;
+    private GunHanddle? guns;
     private int tap_cooldown;
     private GameObject? target;
     /// <summary>What the player is after and the last drag it made (for the log and the tests).</summary>
@@ -58,6 +62,7 @@ public sealed class Autoplayer : Behaviour
         if (input == null) return;
         if (tap_cooldown > 0) tap_cooldown--;
         if (zoom_cooldown > 0) zoom_cooldown--;
+        if (switch_cooldown > 0) switch_cooldown--;
         if (!gui.IsAlive()) { Find(); if (gui == null) { LetGo(); return; } }
 
         if (gui!.Mode == -1) { LetGo(); TapButton(FindStartButton()); return; }
@@ -70,6 +75,15 @@ public sealed class Autoplayer : Behaviour
         }
         if (started_at < 0f) started_at = GameTime.Time;
         if (gui.Mode != 0 || look == null || view == null) { LetGo(); return; }
+
+        // The last soldier standing is taken with a rocket when there are any: a rifle shot on him becomes the
+        // kill camera. The launcher goes away again when the next wave comes.
+        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && World.CountWithTag(Tags.EnemySoldier) == 1 && World.CountWithTag(Tags.Enemy) == 0;
+        if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && (wantLauncher || guns.GunIndex == 0))
+        {
+            input.PressButton("SwitchGun");
+            switch_cooldown = 45;
+        }
 
         if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy)) target = Nearest();
         else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
@@ -99,7 +113,8 @@ public sealed class Autoplayer : Behaviour
             input.PressButton("Aim");
             zoom_cooldown = 30;
         }
-        bool on = OnTarget(eye, view.Transform.Forward, target);
+        bool launcher = guns != null && guns.GunIndex == 0;
+        bool on = OnTarget(eye, view.Transform.Forward, target, launcher ? splash_aim : 0f);
         if (on) frames_on_target++;
         Hold(on);
     }
@@ -109,6 +124,7 @@ public sealed class Autoplayer : Behaviour
         gui = World.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
         var player = World.FindWithTag(Tags.Player);
         look = player?.GetBehaviour<MouseLook>();
+        guns = player?.GetBehaviour<GunHanddle>();
         view = Camera.Main;
         target = null;
         finger_down = false;
@@ -152,13 +168,14 @@ public sealed class Autoplayer : Behaviour
     }
 
     // The same ray the gun casts through the middle of the screen, triggers included.
-    private bool OnTarget(Vector3 eye, Vector3 forward, GameObject enemy)
+    private bool OnTarget(Vector3 eye, Vector3 forward, GameObject enemy, float near)
     {
         if (view == null) return false;
         var screen = World.Module<Screen>();
         var (origin, dir) = view.ScreenPointToRay(new Vector2(screen.Width / 2, screen.Height / 2));
         if (!Physics.Raycast(origin, dir, out var hit, Gun.AimDistance, Gun.AimMask, hitTriggers: true)) return false;
-        return IsPartOf(hit.GameObject, enemy);
+        // A rocket needs no clean hit: its blast reaches a soldier behind the cover it strikes.
+        return IsPartOf(hit.GameObject, enemy) || near > 0f && Vector3.Distance(hit.Point, enemy.Transform.Position) <= near;
     }
 
     private static bool IsPartOf(GameObject o, GameObject enemy)

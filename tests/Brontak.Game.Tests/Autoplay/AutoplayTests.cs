@@ -32,7 +32,30 @@ public class AutoplayTests
         Assert.True(player.frames_on_target > 0);
     }
 
-    [Fact(Skip = "The gun does not yet finish the last soldier of a wave (the kill camera is still to come), so no level can be won yet.")]
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1234)]
+    public void TheBuiltInPlayerWinsTheFirstLevelAndIsPaidForIt(int seed)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brontak-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (line, exit) = AutoplayRunner.Run(1, seed, dir);
+            Assert.Equal(0, exit);
+            Assert.StartsWith("result: victory level=1 coins=", line);
+
+            // The run saved its progress like a player's: the coins it was paid and level 2 open.
+            var log = new Brontak.Engine.Diagnostics.Logger();
+            using var saved = PreferencesStore.Open(dir, log);
+            int coins = int.Parse(line.Split(' ')[3]["coins=".Length..]);
+            Assert.True(coins > 0);
+            Assert.Equal(coins, saved.GetInt(Keys.TotalCoins) - 10); // on top of the first-run 10
+            Assert.Equal(2, saved.GetInt(Keys.LevelsUnlocked));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact(Skip = "Levels with soldiers that never leave cover are not won yet: waits for the rocket launcher's use by the built-in player and the kill camera.")]
     public void TheBuiltInPlayerWinsLevelsOneToTenWithTwoSeeds()
     {
         foreach (int seed in new[] { 7, 1234 })
