@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brontak.Desktop.Hosting;
 
 /// <summary>What the player or a script asked for on the command line.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public int? Level { get; init; }
     public string? DataDir { get; init; }
