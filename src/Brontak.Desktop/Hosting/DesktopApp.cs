@@ -135,6 +135,7 @@ internal static class DesktopApp
         int warmup = bench ? 30 : 0;
         long total = bench ? o.BenchFrames!.Value + warmup : o.Frames ?? long.MaxValue;
         long shotAt = Math.Max(1, o.Frames ?? 1);
+        long allocatedAtStart = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && frame < total)
@@ -163,8 +164,13 @@ internal static class DesktopApp
                 if (o.Screenshot != null && frame == shotAt && !SaveScreenshot(o.Screenshot, stdout, stderr)) exit = CommandLine.ExitFailure;
                 Raylib.EndDrawing();
                 if (times != null && frame > warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
-            if (times != null) ReportBench(times, renderer, world, screen, stdout);
+            if (times != null)
+            {
+                ReportBench(times, renderer, world, screen, stdout);
+                stdout.WriteLine($"Allocated per frame after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, times.Count):0} bytes");
+            }
         }
         finally
         {

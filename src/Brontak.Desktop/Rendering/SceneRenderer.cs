@@ -68,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
-        foreach (var cam in cameras) DrawCamera(cam, reg, settings, width, height);
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], reg, settings, width, height);
     }
 
     private void DrawCamera(E.Camera cam, RenderRegistry reg, RenderSettings settings, int width, int height)
@@ -131,7 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var (r, m) in translucent) DrawMesh(r, m, r.Emissive ? 1f : 0f, 0f);
+            for (int i = 0; i < translucent.Count; i++) DrawMesh(translucent[i].R, translucent[i].M, translucent[i].R.Emissive ? 1f : 0f, 0f);
             Rlgl.EnableDepthMask();
         }
 
@@ -169,8 +169,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
         GlNative.DepthFunc(GlNative.Less);
-        foreach (var (r, m) in casters)
+        for (int i = 0; i < casters.Count; i++)
         {
+            var (r, m) = casters[i];
             float h = r.Transform.Root.Position.Y + 0.03f;
             var flatten = new Matrix4x4(
                 1, 0, 0, 0,
@@ -221,15 +222,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             bool additive = pass == 1;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            foreach (var e in reg.Emitters)
+            // Index loops: enumerating through the read-only interfaces would allocate every frame.
+            var emitters = reg.Emitters;
+            for (int i = 0; i < emitters.Count; i++)
             {
+                var e = emitters[i];
                 if (e.Additive != additive || e.AliveCount == 0 || !cam.Draws(e.GameObject.Layer)) continue;
                 DrawParticles(e, right, up);
             }
-            foreach (var tr in reg.Trails)
-                if (tr.Emissive == additive && tr.PointCount >= 2 && cam.Draws(tr.GameObject.Layer)) DrawTrail(tr, eye);
-            foreach (var ln in reg.Lines)
-                if (ln.Emissive == additive && ln.IsVisible && cam.Draws(ln.GameObject.Layer)) DrawLine(ln, eye);
+            var trails = reg.Trails;
+            for (int i = 0; i < trails.Count; i++)
+                if (trails[i].Emissive == additive && trails[i].PointCount >= 2 && cam.Draws(trails[i].GameObject.Layer)) DrawTrail(trails[i], eye);
+            var lines = reg.Lines;
+            for (int i = 0; i < lines.Count; i++)
+                if (lines[i].Emissive == additive && lines[i].IsVisible && cam.Draws(lines[i].GameObject.Layer)) DrawLine(lines[i], eye);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
         }
