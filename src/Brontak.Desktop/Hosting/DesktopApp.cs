@@ -4,6 +4,8 @@ using Brontak.Desktop.Input;
 using Brontak.Desktop.Rendering;
 using Brontak.Desktop.Showcase;
 using Brontak.Desktop.Ui;
+using Brontak.Desktop.Platform;
+using Brontak.Engine.Diagnostics;
 using Brontak.Engine.Hosting;
 using Brontak.Engine.Preferences;
 using Brontak.Engine.Rendering;
@@ -50,30 +52,43 @@ internal static class DesktopApp
             if (problem != null) { stderr.WriteLine(problem); return CommandLine.ExitNoDisplay; }
         }
 
-        var host = CreateHost(o, dataDir);
-        return o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+        GameHost host;
+        try { host = CreateHost(o, dataDir); }
+        catch (PreferencesException e)
+        {
+            // Another copy is using this folder, or the folder cannot hold saves: say so, touch nothing.
+            stderr.WriteLine(e.Message);
+            return CommandLine.ExitFailure;
+        }
+        try
+        {
+            return o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+        }
+        finally
+        {
+            (host.World.Prefs as IDisposable)?.Dispose();
+        }
     }
 
-    public static string DefaultDataDir()
-    {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Brontak");
-    }
+    public static string DefaultDataDir() => PreferencesStore.DefaultDataDirectory();
 
     private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     internal static GameHost CreateHost(LaunchOptions o, string dataDir)
     {
+        var log = new Logger { IsDevelopmentBuild = o.Dev };
+        log.AddSink(new ConsoleLogSink { Minimum = o.Dev ? LogLevel.Debug : LogLevel.Info });
+        var prefs = PreferencesStore.Open(dataDir, log);
         var host = new GameHost(new HostOptions
         {
             FrameTime = FixedFrameTime,
             Seed = Environment.TickCount,
-            Preferences = OpenPreferences(dataDir),
+            Preferences = prefs,
             DevelopmentBuild = o.Dev,
-            LogToConsole = true,
-        });
+        }, log);
         var world = host.World;
+        var services = ServiceSetup.RegisterDesktopServices(world, new DesktopServiceOptions { DataDirectory = dataDir, IsDevelopmentBuild = o.Dev });
+        services.Quit.QuitRequested += () => QuitRequested = true;
         world.Clock.MaximumDeltaTime = MaxFrameTime;
         world.SetModule(o);
         world.Module<Screen>();
@@ -82,8 +97,8 @@ internal static class DesktopApp
         return host;
     }
 
-    /// <summary>The saved progress and settings (kept in memory until the file store arrives).</summary>
-    private static IPreferences OpenPreferences(string dataDir) => new MemoryPreferences();
+    /// <summary>Set when the game asks to quit (the exit panel's yes): the window loop ends after the frame.</summary>
+    internal static bool QuitRequested;
 
     internal static string StartScene(World world, LaunchOptions o)
     {
@@ -98,7 +113,7 @@ internal static class DesktopApp
         var sw = Stopwatch.StartNew();
         long frames = 0;
         // Without --frames the loop runs until the process is stopped.
-        for (; o.Frames is not { } n || frames < n; frames++) host.Frame(FixedFrameTime);
+        for (; (o.Frames is not { } n || frames < n) && !QuitRequested; frames++) host.Frame(FixedFrameTime);
         stdout.WriteLine($"Ran {frames} frames headless in {sw.Elapsed.TotalSeconds:0.00} s; {host.World.ExceptionCount} behaviour errors.");
         return CommandLine.ExitOk;
     }
@@ -138,7 +153,7 @@ internal static class DesktopApp
         long allocatedAtStart = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && frame < total)
+            while (!Raylib.WindowShouldClose() && !QuitRequested && frame < total)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 HandleWindowKeys(screen);
