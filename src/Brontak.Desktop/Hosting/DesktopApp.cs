@@ -23,7 +23,7 @@ internal static class DesktopApp
     public const float FixedFrameTime = 1f / 60f;
 
     /// <summary>Scenes the game opens with, in order of preference, once the game registers them.</summary>
-    private static readonly string[] GameStartScenes = { "main_menu" };
+    private static readonly string[] GameStartScenes = { Brontak.Game.GameContent.FirstScene };
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -93,12 +93,31 @@ internal static class DesktopApp
         world.SetModule(o);
         world.Module<Screen>();
         ShowcaseScene.Register(world);
+        Brontak.Game.GameContent.RegisterScenes(world);
+        if (o.Level is int level) JumpToLevelOnce(world, level);
+        if (o.Autoplay) MenuAutopilot.Attach(host);
         world.Scenes.LoadScene(StartScene(world, o));
         return host;
     }
 
     /// <summary>Set when the game asks to quit (the exit panel's yes): the window loop ends after the frame.</summary>
     internal static bool QuitRequested;
+
+    /// <summary>
+    /// With --level the start-up scene still runs (it writes the first-run values and asks for consent);
+    /// the first time the menu opens, the game goes straight on into that level.
+    /// </summary>
+    private static void JumpToLevelOnce(World world, int level)
+    {
+        bool done = false;
+        world.Scenes.SceneLoaded += name =>
+        {
+            if (done || name != Brontak.Game.SceneNames.MainMenu) return;
+            done = true;
+            Brontak.Game.GameManager.level_no = level;
+            world.Scenes.LoadScene(Brontak.Game.SceneNames.Mission);
+        };
+    }
 
     internal static string StartScene(World world, LaunchOptions o)
     {
