@@ -66,6 +66,9 @@ public static class Msg
     public static readonly MessageName StartShooting = MessageName.Of("start_shooting");
     public static readonly MessageName UpdateRocket = MessageName.Of("update_rocket");
     public static readonly MessageName UpdateRocketValue = MessageName.Of("update_rocket_value");
+    public static readonly MessageName UpdateSoldierKilled = MessageName.Of("update_soldier_killed");
+    public static readonly MessageName PlayRocketSound = MessageName.Of("play_rocket_sound");
+    public static readonly MessageName StartKillingPlayer = MessageName.Of("start_killing_player");
     public static readonly MessageName UseMedicKit = MessageName.Of("use_medic_kit");
     public static readonly MessageName ZoomMoveTut = MessageName.Of("zoom_move_tut");
     public static readonly MessageName PlayHeadShot = MessageName.Of("play_head_shot");

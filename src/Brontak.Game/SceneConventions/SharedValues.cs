@@ -40,6 +40,12 @@ public partial class Gun : Behaviour
     public static int head_shot_count;
 }
 
+public partial class golden_effect_controller : Behaviour
+{
+    /// <summary>True while the golden-bullet kill camera plays; enemies hold still.</summary>
+    public static bool is_golden_bullet;
+}
+
 public partial class enemy_spawner : Behaviour
 {
     public static int max_rockets;
@@ -87,6 +93,7 @@ public static class GameStatics
         game_data.is_game_end = false;
         game_data.Instance = null!;
         Gun.head_shot_count = 0;
+        golden_effect_controller.is_golden_bullet = false;
         enemy_spawner.max_rockets = 0;
         main_menu_1.mission_no = 0;
         mission_sel_locking.levels_in_mission = 90;

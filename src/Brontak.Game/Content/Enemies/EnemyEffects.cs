@@ -1,0 +1,48 @@
+namespace Brontak.Game;
+
+/// <summary>Short-lived effects of the fight: blood on hits, explosions. Each removes itself.</summary>
+public static class EnemyEffects
+{
+    private static Template? blood, explosion;
+
+    public static Template Blood => blood ??= new Template("blood", w =>
+    {
+        var g = w.CreateObject("blood");
+        g.AddBehaviour<ParticleEmitter>(p =>
+        {
+            p.Burst = 14;
+            p.LifetimeMin = 0.25f; p.LifetimeMax = 0.5f;
+            p.SpeedMin = 1f; p.SpeedMax = 2.5f;
+            p.SpreadAngle = 60f;
+            p.StartSize = 0.12f; p.EndSize = 0.03f;
+            p.StartColor = new Color(0.55f, 0.02f, 0.02f);
+            p.EndColor = new Color(0.35f, 0f, 0f, 0f);
+            p.Gravity = new Vector3(0f, -6f, 0f);
+        });
+        g.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        g.AddBehaviour<remove_after>(r => r.seconds = 1f);
+        return g;
+    });
+
+    public static Template Explosion => explosion ??= new Template("explosion", w =>
+    {
+        var g = w.CreateObject("explosion");
+        g.AddBehaviour<ParticleEmitter>(p =>
+        {
+            p.Burst = 40;
+            p.LifetimeMin = 0.4f; p.LifetimeMax = 1.1f;
+            p.SpeedMin = 2f; p.SpeedMax = 7f;
+            p.SpreadAngle = 180f;
+            p.StartSize = 0.8f; p.EndSize = 0.2f;
+            p.StartColor = new Color(1f, 0.6f, 0.15f);
+            p.EndColor = new Color(0.25f, 0.22f, 0.2f, 0f);
+            p.Gravity = new Vector3(0f, 1.5f, 0f);
+        });
+        var ball = w.CreateObject("fireball", g.Transform);
+        ball.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        ball.AttachComponent(new MeshRenderer(PrimitiveKind.Sphere, new Color(1f, 0.7f, 0.25f)) { Emissive = true, CastShadow = false });
+        ball.AddBehaviour<remove_after>(r => r.seconds = 0.25f);
+        g.AddBehaviour<remove_after>(r => r.seconds = 3f);
+        return g;
+    });
+}

@@ -1,0 +1,72 @@
+using Brontak.Engine.Animation;
+
+namespace Brontak.Game;
+
+/// <summary>
+/// The rifle of a soldier fighting from cover: while its figure is in a firing stand it fires a short
+/// burst at the player — aimed near the camera like every soldier's shots, every fifth bullet at the
+/// player's exact position. Quiet while the kill camera runs, after the mission and outside play.
+/// </summary>
+public class enemy_cover_gun : Behaviour
+{
+    private const string FiringStandTag = "firing_stand_tag";
+
+    public Animator? anim;
+    public Template? bullet;
+    public Transform? bullet_fire_pos;
+    public GameObject? muzzle;
+    public float fire_interval = 0.18f;
+    public int spread = 3;
+    public int bullet_count;
+
+    private Transform? player;
+    private Transform? cam;
+    private GameObject? sound_player;
+    private InGameGUI? gui;
+    private float next_shot;
+    private enemy_damage? damage;
+    private static readonly WaitForSeconds Flash = new(0.02f);
+
+    protected override void Start()
+    {
+        anim ??= GameObject.GetBehaviourInChildren<Animator>();
+        player = FindWithTag(Tags.Player)?.Transform;
+        cam = Camera.Main?.Transform ?? FindWithTag(Tags.MainCamera)?.Transform;
+        sound_player = FindWithTag(Tags.InteractiveSound);
+        gui = FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+        damage = GetBehaviour<enemy_damage>();
+    }
+
+    protected override void Update()
+    {
+        if (golden_effect_controller.is_golden_bullet || game_data.is_game_end) return;
+        if ((gui != null && gui.Mode != 0) || damage is { is_dead: true } || anim == null || player == null) return;
+        if (!anim.GetCurrentAnimatorStateInfo(0).IsTag(FiringStandTag)) return;
+        float now = GameTime.Time;
+        if (now < next_shot) return;
+        next_shot = now + fire_interval;
+        EnemyUtil.FaceFlat(Transform, player.Position);
+        bullet_count++;
+        if (bullet != null)
+        {
+            var from = bullet_fire_pos ?? Transform;
+            var shot = Instantiate(bullet, from.Position, from.Rotation);
+            var mover = shot.GetBehaviour<enemy_bullet_mover>();
+            if (mover != null)
+            {
+                var c = cam != null ? cam.Position : player.Position;
+                mover.target = bullet_count % 5 == 0 ? player.Position
+                    : new Vector3(c.X + GameRandom.Range(-spread, spread), c.Y + GameRandom.Range(-spread, spread), c.Z);
+            }
+        }
+        if (muzzle != null) StartCoroutine(MuzzleFlash());
+        sound_player?.SendMessage(Msg.PlayFireSound, SendOptions.DontRequireReceiver);
+    }
+
+    private System.Collections.IEnumerator MuzzleFlash()
+    {
+        muzzle!.SetActive(true);
+        yield return Flash;
+        muzzle.SetActive(false);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Brontak.Game;
+
+/// <summary>The blast of an enemy rocket: on "show_explosion" the fireball appears where the rocket is; "Active" removes the rocket.</summary>
+public class rocket_blast : Behaviour
+{
+    private bool shown;
+
+    public void show_explosion()
+    {
+        if (shown) return;
+        shown = true;
+        Instantiate(EnemyEffects.Explosion, Transform.Position, Quaternion.Identity);
+    }
+
+    public void Active() => Destroy(GameObject);
+}

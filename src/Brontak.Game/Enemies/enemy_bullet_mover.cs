@@ -1,0 +1,80 @@
+namespace Brontak.Game;
+
+/// <summary>
+/// The flight of every enemy bullet and rocket: straight at its target at 150 units a second, removed on
+/// arrival or 5 s after its first frame. A bullet hurts the player when it passes through the player's
+/// body; a rocket hurts on touch, and on arrival only one time in four.
+/// </summary>
+public class enemy_bullet_mover : Behaviour
+{
+    private const float FlightSpeed = 150f;
+
+    public Vector3 target;
+    public float damage = 2f;
+    public bool is_rocket;
+    public bool on_boat;
+    public GameObject? player;
+
+    protected override void Start()
+    {
+        player = FindWithTag(Tags.Player);
+        if (!is_rocket) damage = damage_for_level(GameManager.level_no, on_boat);
+        EnemyUtil.Face(Transform, target);
+        if (on_boat)
+        {
+            var aims = player?.GetBehaviour<player_damage_controller>()?.pos_to_shoot_heli;
+            if (aims != null && aims.Count > 0)
+            {
+                var aim = aims[GameRandom.Range(0, aims.Count)];
+                if (aim != null) target = aim.Transform.Position;
+            }
+        }
+        // A shot that never arrives goes away 5 s after its first frame.
+        Destroy(GameObject, 5f);
+    }
+
+    /// <summary>A ground bullet deals 3 up to level 5, then half the level up to 6; a boat bullet 2 up to level 3, then half the level up to 5.</summary>
+    public static float damage_for_level(int level, bool boat)
+    {
+        int h = level / 2;
+        if (boat) return level <= 3 ? 2 : Math.Min(h, 5);
+        return level <= 5 ? 3 : Math.Min(h, 6);
+    }
+
+    protected override void Update()
+    {
+        if (target == Vector3.Zero) return;
+        if (EnemyUtil.Same(Transform.Position, target))
+        {
+            if (is_rocket)
+            {
+                SendMessage(Msg.ShowExplosion, SendOptions.DontRequireReceiver);
+                if (GameRandom.Range(1, 5) == 3 && player.IsAlive())
+                {
+                    CameraShake.Shake();
+                    player!.SendMessage(Msg.MakeDamage, 4f);
+                }
+            }
+            Destroy(GameObject);
+            return;
+        }
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, target, FlightSpeed * GameTime.DeltaTime);
+        EnemyUtil.Face(Transform, target);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsDestroyed || !other.GameObject.CompareTag(Tags.Player)) return;
+        var hit = other.GameObject;
+        if (on_boat) damage = 3f;
+        if (is_rocket)
+        {
+            hit.SendMessage(Msg.MakeDamage, 4f);
+            CameraShake.Shake();
+            SendMessage(Msg.ShowExplosion, SendOptions.DontRequireReceiver);
+            SendMessage(Msg.Active, SendOptions.DontRequireReceiver);
+            return;
+        }
+        hit.SendMessage(Msg.MakeDamage, damage);
+    }
+}

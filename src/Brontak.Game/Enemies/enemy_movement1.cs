@@ -1,0 +1,319 @@
+using Brontak.Engine.Animation;
+using Brontak.Engine.Navigation;
+
+namespace Brontak.Game;
+
+/// <summary>
+/// The ground soldier with a path-finding agent: patrols the wander slots with a look-around at each;
+/// once alarmed runs to a firing slot, takes cover there (crouching behind a blocker, stepping out from a
+/// pillar, or standing on open ground), fires from cover in cycles of its animation controller and moves
+/// on to another free firing slot after 15 of them. It fires nothing itself; the weapon behaviour does.
+/// </summary>
+public class enemy_movement1 : Behaviour
+{
+    private const string IdleLookTag = "idle_look_tag";
+    private const string LookHereThereTag = "look_here_there_tag";
+    private const string IdleForPillarTag = "idle_for_pillar";
+    private const string FiringStandTag = "firing_stand_tag";
+
+    public Animator? anim;
+
+    private Transform? player_look_pos;
+    private position_distributor? pos_dest;
+    private dest_positions? dest_positions_script;
+    private enemy_damage? en_dam;
+    private NavMeshAgent? navmesh;
+
+    private Transform? target_transform;
+    private Vector3 target_point_wand;
+    private Transform? target_transform_for_firing;
+    private Vector3 target_point_firing;
+    private bool firing_point_stored;
+    private int recieve_pos_wand = -1;
+    private int recieve_pos_firing = -1;
+    private bool stop_next_pos;
+    private int counter, counter_firing_mode, counter_pillar;
+    private bool seeing_around;
+    private int altering_look_here_there;
+    private bool is_soldier_dead;
+    private bool is_firing_mode_already_on = true;
+    private bool firing_mode_activated;
+    private bool crouching;
+    private int fifteen_times;
+    private bool pillar_bool;
+    private target_properties? target_pro_script;
+    private bool one_time;
+    private bool pillar_check;
+    private Vector3 rec_pos_pillar;
+    private int fifteen_times_pillar;
+    private bool firsttime_look_towards_player_bool = true;
+    private bool refs_found;
+
+    // Read by tests and the soldier's posing; the soldier's state is otherwise private.
+    public int held_wander_slot => recieve_pos_wand;
+    public int held_firing_slot => recieve_pos_firing;
+    public bool is_alarmed => firing_mode_activated;
+    public int firing_stand_exits => fifteen_times;
+
+    protected override void Start()
+    {
+        FindRefs();
+        pos_dest?.get_random_position(this, -1);
+    }
+
+    // The alarm may come before the first frame (a soldier alarmed as it is made), so the look-ups
+    // are also made on first need.
+    private void FindRefs()
+    {
+        if (refs_found) return;
+        refs_found = true;
+        anim ??= GameObject.GetBehaviourInChildren<Animator>();
+        navmesh = GetBehaviour<NavMeshAgent>();
+        en_dam = GetBehaviour<enemy_damage>();
+        pos_dest = FindWithTag(Tags.DestWand)?.GetBehaviour<position_distributor>();
+        player_look_pos = FindWithTag(Tags.Player)?.Transform;
+        get_destination_position_script();
+    }
+
+    public void get_destination_position_script()
+    {
+        dest_positions_script ??= FindWithTag(Tags.DestPos)?.GetBehaviour<dest_positions>();
+    }
+
+    public void start_firing()
+    {
+        FindRefs();
+        SetBool("after_fire_simple_run", false);
+        SetBool("look_here_there", false);
+        SetBool("idle_look", false);
+        SetBool("scared_run", true);
+        firsttime_look_towards_player_bool = true;
+        firing_mode_activated = true;
+        stop_next_pos = true;
+        if (is_firing_mode_already_on)
+        {
+            get_destination_position_script();
+            is_firing_mode_already_on = false;
+            dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
+        }
+    }
+
+    public void golden_shot_stop_navmesh_agent()
+    {
+        if (navmesh == null) return;
+        navmesh.ResetPath();
+        navmesh.IsStopped = true;
+    }
+
+    public void set_next_firing_pos(Transform slot, int index)
+    {
+        if (firing_mode_activated) return;
+        target_transform = slot;
+        recieve_pos_wand = index;
+        move_next_target();
+    }
+
+    public void set_next_firing_pos_for_firing(Transform slot, int index)
+    {
+        target_transform_for_firing = slot;
+        recieve_pos_firing = index;
+        Invoke(Invokes.MoveFiringPositions, 0.1f);
+    }
+
+    public void move_next_target()
+    {
+        if (stop_next_pos || target_transform == null) return;
+        if (navmesh != null)
+        {
+            navmesh.SetDestination(target_transform.Position);
+            navmesh.IsStopped = false;
+        }
+        target_point_wand = target_transform.Position;
+    }
+
+    public void move_firing_positions()
+    {
+        if (target_transform_for_firing == null) return;
+        if (firing_mode_activated) SetBool("scared_run", true);
+        SetBool("crouch", false);
+        navmesh?.SetDestination(target_transform_for_firing.Position);
+        crouching = false;
+        if (navmesh != null) navmesh.IsStopped = false;
+        target_point_firing = target_transform_for_firing.Position;
+        firing_point_stored = true;
+    }
+
+    public void stop_nav_mesh()
+    {
+        if (navmesh == null || !navmesh.HasPath) return;
+        navmesh.IsStopped = true;
+        navmesh.ResetPath();
+        if (!is_soldier_dead) return;
+        navmesh.Enabled = false;
+        Destroy(navmesh);
+        navmesh = null;
+        Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        // 1. Death.
+        if (!is_soldier_dead && en_dam != null && en_dam.is_dead)
+        {
+            is_soldier_dead = true;
+            stop_nav_mesh();
+        }
+        if (is_soldier_dead) return;
+
+        var pos = Transform.Position;
+
+        // 2. Arrival at a wander slot.
+        if (Sampled(ref counter) && target_transform != null && Vector3.Distance(pos, target_point_wand) <= 1.0f
+            && !seeing_around && !firing_mode_activated)
+        {
+            StopAgent();
+            if (altering_look_here_there == 0) SetBool("look_here_there", true);
+            else SetBool("idle_look", true);
+            if (StateTag(altering_look_here_there == 0 ? LookHereThereTag : IdleLookTag)) seeing_around = true;
+        }
+
+        // 3. End of the look-around.
+        if (seeing_around && !StateTag(altering_look_here_there == 0 ? LookHereThereTag : IdleLookTag))
+        {
+            seeing_around = false;
+            SetBool(altering_look_here_there == 0 ? "look_here_there" : "idle_look", false);
+            altering_look_here_there = 1 - altering_look_here_there;
+            pos_dest?.get_random_position(this, recieve_pos_wand);
+        }
+
+        // 4. Arrival at a firing slot.
+        if (firing_point_stored && Sampled(ref counter_firing_mode)
+            && Vector3.Distance(pos, target_point_firing) <= 1.0f && !crouching)
+        {
+            StopAgent();
+            SetBool("after_fire_simple_run", false);
+            SetBool("scared_run", false);
+            var props = target_transform_for_firing?.GameObject.GetBehaviour<target_properties>();
+            if (props != null && props.is_blocker)
+            {
+                SetBool("crouch", true);
+                SetBool("one_frame", true);
+                SetBool("after_fire_simple_run", false);
+            }
+            if (props != null && props.is_pillar)
+            {
+                target_pro_script = props;
+                SetBool("crouch", false);
+                SetBool("idle_pillar", true);
+                StopAgent();
+                if (StateTag(IdleForPillarTag)) pillar_bool = true;
+            }
+            if (StateTag(FiringStandTag)) crouching = true;
+        }
+
+        // 5. Side-step out from the pillar (first pillar slot only: one_time is never cleared).
+        if (pillar_bool && !one_time)
+        {
+            rec_pos_pillar = target_pro_script != null ? target_pro_script.get_pillar_new_destination() : pos;
+            if (navmesh != null)
+            {
+                navmesh.ResetPath();
+                navmesh.SetDestination(rec_pos_pillar);
+                navmesh.IsStopped = false;
+            }
+            SetBool("idle_pillar", false);
+            SetBool("after_pillar_run", true);
+            one_time = true;
+        }
+
+        // 6. Fire from beside the pillar.
+        if (pillar_bool && Sampled(ref counter_pillar))
+        {
+            if (Vector3.Distance(pos, rec_pos_pillar) < 2.0f)
+            {
+                FacePlayer();
+                StopAgent();
+                SetBool("after_pillar_run", false);
+                SetBool("start_fire_for_pillar", true);
+                SetBool("one_frame", true);
+            }
+            if (StateTag(FiringStandTag)) pillar_check = true;
+        }
+
+        // 7. Pillar count: frames outside the firing stand.
+        if (pillar_bool && pillar_check && !StateTag(FiringStandTag))
+        {
+            Log.Dev("print for fire, for pillar", Name);
+            if (firsttime_look_towards_player_bool)
+            {
+                FacePlayer();
+                firsttime_look_towards_player_bool = false;
+            }
+            fifteen_times_pillar++;
+            SetBool("crouch", false);
+        }
+
+        // 8. Leave the pillar.
+        if (fifteen_times_pillar == 15)
+        {
+            SetBool("one_frame", false);
+            fifteen_times_pillar = 0;
+            SetBool("start_fire_for_pillar", false);
+            SetBool("after_fire_simple_run", true);
+            if (navmesh != null) navmesh.Speed = 4f;
+            pillar_bool = false;
+            dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
+        }
+
+        // 9. Blocker count: firing-stand exits.
+        if (crouching && !StateTag(FiringStandTag))
+        {
+            if (firsttime_look_towards_player_bool)
+            {
+                FacePlayer();
+                firsttime_look_towards_player_bool = false;
+            }
+            Log.Dev("print for fire, for blocker", Name);
+            crouching = false;
+            fifteen_times++;
+            SetBool("crouch", false);
+        }
+
+        // 10. Leave the blocker.
+        if (fifteen_times == 15)
+        {
+            SetBool("one_frame", false);
+            fifteen_times = 0;
+            SetBool("start_fire_for_pillar", false);
+            SetBool("after_fire_simple_run", true);
+            if (navmesh != null) navmesh.Speed = 4f;
+            crouching = false;
+            dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
+        }
+    }
+
+    // A check sampled once every fifth frame: the counter runs every frame and fires when it passes 4.
+    private static bool Sampled(ref int c)
+    {
+        c++;
+        if (c <= 4) return false;
+        c = 0;
+        return true;
+    }
+
+    private void StopAgent()
+    {
+        if (navmesh == null) return;
+        navmesh.ResetPath();
+        navmesh.IsStopped = true;
+    }
+
+    private void FacePlayer()
+    {
+        if (player_look_pos != null) EnemyUtil.FaceFlat(Transform, player_look_pos.Position);
+    }
+
+    private bool StateTag(string tag) => anim != null && anim.GetCurrentAnimatorStateInfo(0).IsTag(tag);
+
+    private void SetBool(string name, bool value) => anim?.SetBool(name, value);
+}
