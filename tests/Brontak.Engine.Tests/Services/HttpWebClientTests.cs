@@ -78,7 +78,7 @@ public class HttpWebClientTests
     {
         { "never answers", null, "No answer" },
         { "garbage body", LoopbackServer.Response(200, "<html>oops</html>"u8.ToArray()), "neither a PNG nor a JPEG" },
-        { "cut-off png", LoopbackServer.Response(200, TestImages.Png(30, 30, (x, y) => ((byte)x, 0, 0, 255))[..70]), "decoded" },
+        { "cut-off png", LoopbackServer.Response(200, TestImages.Png(30, 30, (x, y) => ((byte)x, 0, 0, 255))[..70]), "past the end" },
         { "too many pixels", LoopbackServer.Response(200, TestImages.PngClaiming(5000, 10)), "over the limit" },
         { "too many bytes", LoopbackServer.Response(200, new byte[5000], contentLength: false), "more than the limit" },
         { "forbidden", LoopbackServer.Response(403, []), "403" },

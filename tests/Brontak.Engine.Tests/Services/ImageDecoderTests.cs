@@ -35,11 +35,17 @@ public class ImageDecoderTests
         { "empty", [], "empty" },
         { "text", "<html>not found</html>"u8.ToArray(), "neither a PNG nor a JPEG" },
         { "gif", "GIF89a\x01\x00\x01\x00"u8.ToArray(), "neither a PNG nor a JPEG" },
-        { "png signature only", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], "header" },
+        { "png signature only", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], "ends inside a chunk" },
         { "huge claimed size", TestImages.PngClaiming(9000, 9000), "over the limit" },
         { "wider than the cap", TestImages.PngClaiming(4097, 1), "over the limit" },
-        { "truncated body", TestImages.Png(64, 64, (x, y) => (1, 2, 3, 4))[..60], "decoded" },
+        { "truncated png", TestImages.Png(64, 64, (x, y) => (1, 2, 3, 4))[..60], "past the end" },
+        { "png with a bad checksum", Flip(TestImages.Png(4, 4, (x, y) => (1, 2, 3, 4)), 40), "checksum" },
+        { "jpeg cut off inside a segment", TestImages.Jpeg()[..38], "past the end" },
+        { "jpeg cut off inside its scan", TestImages.Jpeg()[..^2], "cut off" },
+        { "jpeg without a scan", [.. TestImages.Jpeg()[..2], 0xFF, 0xD9], "no frame" },
     };
+
+    private static byte[] Flip(byte[] d, int at) { d[at] ^= 0x10; return d; }
 
     [Theory]
     [MemberData(nameof(Refused))]
@@ -66,6 +72,7 @@ public class ImageDecoderTests
         for (int i = 0; i < 6000; i++)
         {
             var data = Mutate(seeds[i % seeds.Length], random);
+            if (data[0] == 0x89 && random.Next(2) == 0) data = TestImages.WithFixedChecksums(data);
             bool ok = ImageDecoder.TryDecode(data, out var t, out var error, 1024, 1024);
             if (ok)
             {

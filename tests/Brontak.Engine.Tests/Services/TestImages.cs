@@ -40,6 +40,21 @@ internal static class TestImages
         return png.ToArray();
     }
 
+    /// <summary>Rewrites the checksum of every whole chunk, so that a mutated PNG gets past the checksum test to the decoder.</summary>
+    public static byte[] WithFixedChecksums(byte[] png)
+    {
+        var d = (byte[])png.Clone();
+        int pos = 8;
+        while (pos + 12 <= d.Length)
+        {
+            long len = (uint)(d[pos] << 24 | d[pos + 1] << 16 | d[pos + 2] << 8 | d[pos + 3]);
+            if (pos + 12 + len > d.Length) break;
+            BigEndian(d, pos + 8 + (int)len, Crc32(d[(pos + 4)..(pos + 8 + (int)len)]));
+            pos += 12 + (int)len;
+        }
+        return d;
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         var len = new byte[4]; BigEndian(len, 0, (uint)data.Length); s.Write(len);
