@@ -91,6 +91,8 @@ public static class GameStatics
         main_menu_1.mission_no = 0;
         mission_sel_locking.levels_in_mission = 90;
         preloadingscene.ignore_country = false;
+        links.ResetShared();
+        weapon_selection.is_weapon_selection = false;
         lock (Extra) foreach (var r in Extra) r();
     }
 }
