@@ -1,0 +1,189 @@
+using Brontak.Engine.Rendering;
+
+namespace Brontak.Game;
+
+/// <summary>Turns an environment read from its file into a template: scenery, colliders, point containers and the level record.</summary>
+public static class EnvironmentBuilder
+{
+    /// <summary>A template of <paramref name="env"/>; <paramref name="levelElements"/> replaces the file's pre-placed enemies when given.</summary>
+    public static Template Template(EnvironmentData env, IReadOnlyList<int>? levelElements = null) =>
+        new("env_" + env.Name, w => Build(w, env, levelElements));
+
+    public static GameObject Build(World world, EnvironmentData env, IReadOnlyList<int>? levelElements = null)
+    {
+        var root = world.CreateObject("env_" + env.Name);
+        root.Tag = Tags.Env;
+
+        // Ground: a thin slab whose top is at height 0.
+        var ground = world.CreateObject("ground", root.Transform);
+        ground.Tag = env.GroundTag;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        ground.AttachComponent(new BoxCollider { Size = new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y) });
+        Visual(world, ground.Transform, "ground_mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y), env.GroundColor, castShadow: false);
+
+        var bake = new EnvironmentNavBake { half_ground = env.GroundSize * 0.5f };
+        var props = world.CreateObject("props", root.Transform);
+        for (int i = 0; i < env.Props.Count; i++)
+        {
+            var p = env.Props[i];
+            BuildProp(world, props.Transform, $"{p.Kind.ToString().ToLowerInvariant()}_{i}", p);
+            if (!p.Walkable) bake.blockers.Add((p.Position + new Vector3(0f, p.Size.Y * 0.5f, 0f), p.Size, p.Yaw));
+        }
+        root.AttachComponent(bake);
+
+        // The level record and the points it names.
+        var record = new array_start_pos
+        {
+            is_static = env.IsStatic,
+            rot_x_limits = env.RotXLimits,
+            rot_y_limits = env.RotYLimits,
+        };
+        var starts = world.CreateObject("enemy_starts", root.Transform);
+        for (int i = 0; i < env.EnemyStarts.Count; i++) record.array_enemy_pos.Add(Point(world, starts.Transform, $"start_{i}", env.EnemyStarts[i]));
+        record.level_elements.AddRange(levelElements ?? env.LevelElements);
+        var playerStart = Point(world, root.Transform, "player_start", env.PlayerStart);
+        playerStart.LocalRotation = MathUtil.Euler(0f, env.PlayerYaw, 0f);
+        record.player_start_pos = playerStart;
+
+        // Firing slots with their cover, and the attack routes.
+        var destPos = world.CreateObject("dest_pos", root.Transform);
+        destPos.Tag = Tags.DestPos;
+        var dest = new dest_positions();
+        for (int i = 0; i < env.FiringSlots.Count; i++)
+        {
+            var s = env.FiringSlots[i];
+            var slot = Point(world, destPos.Transform, $"slot_{i}", s.Position);
+            var props2 = new target_properties { is_blocker = s.Cover == CoverKind.Blocker, is_pillar = s.Cover == CoverKind.Pillar };
+            if (s.PillarStep is { } step) props2.pillar_new_destination = Point(world, slot, "side_step", step - s.Position);
+            slot.GameObject.AttachComponent(props2);
+            dest.dest_pos.Add(slot);
+        }
+        for (int i = 0; i < env.AttackRoutes.Count; i++) dest.array_class_of_trans.Add(Route(world, destPos.Transform, $"attack_route_{i}", env.AttackRoutes[i]));
+        destPos.AttachComponent(dest);
+
+        // Wander slots and wander routes.
+        var destWand = world.CreateObject("dest_wand", root.Transform);
+        destWand.Tag = Tags.DestWand;
+        var wander = new position_distributor();
+        for (int i = 0; i < env.WanderSlots.Count; i++) wander.wandering_pos.Add(Point(world, destWand.Transform, $"wander_{i}", env.WanderSlots[i]));
+        var routes = new array_class_of_trans();
+        for (int i = 0; i < env.WanderRoutes.Count; i++) routes.class_of_trans_array.Add(Route(world, destWand.Transform, $"wander_route_{i}", env.WanderRoutes[i]));
+        destWand.AttachComponent(wander);
+        destWand.AttachComponent(routes);
+
+        // Vehicle start, end and hover points.
+        Container(world, root.Transform, Tags.HeliSpawnPos, env.HeliSpawn);
+        Container(world, root.Transform, Tags.HeliDestPos, env.HeliDest);
+        Container(world, root.Transform, Tags.HeliWanderingPos, env.HeliHover);
+        Container(world, root.Transform, Tags.HumveeSpawnPos, env.HumveeSpawn);
+        Container(world, root.Transform, Tags.HumveeEndPos, env.HumveeEnd);
+        Container(world, root.Transform, Tags.TankSpawnPos, env.TankSpawn);
+        Container(world, root.Transform, Tags.TankEndPos, env.TankEnd);
+
+        root.AttachComponent(record);
+        return root;
+    }
+
+    private static Transform Point(World world, Transform parent, string name, Vector3 local)
+    {
+        var g = world.CreateObject(name, parent);
+        g.Transform.LocalPosition = local;
+        return g.Transform;
+    }
+
+    private static class_of_trans Route(World world, Transform parent, string name, List<Vector3> points)
+    {
+        var g = world.CreateObject(name, parent);
+        var c = new class_of_trans();
+        for (int i = 0; i < points.Count; i++) c.trasn.Add(Point(world, g.Transform, $"p{i}", points[i]));
+        g.AttachComponent(c);
+        return c;
+    }
+
+    private static void Container(World world, Transform parent, string tag, List<Vector3> points)
+    {
+        var g = world.CreateObject(tag, parent);
+        g.Tag = tag;
+        var c = new class_of_trans();
+        for (int i = 0; i < points.Count; i++) c.trasn.Add(Point(world, g.Transform, $"p{i}", points[i]));
+        g.AttachComponent(c);
+    }
+
+    private static void BuildProp(World world, Transform parent, string name, PropData p)
+    {
+        var g = world.CreateObject(name, parent);
+        g.Tag = p.Tag;
+        g.Transform.LocalPosition = p.Position;
+        g.Transform.LocalRotation = MathUtil.Euler(0f, p.Yaw, 0f);
+        var size = p.Size;
+        var mid = new Vector3(0f, size.Y * 0.5f, 0f);
+        switch (p.Kind)
+        {
+            case PropKind.Box:
+                g.AttachComponent(new BoxCollider { Center = mid, Size = size });
+                Visual(world, g.Transform, "mesh", PrimitiveKind.Cube, mid, size, p.Color);
+                break;
+            case PropKind.Cylinder:
+                g.AttachComponent(new CapsuleCollider { Center = mid, Radius = size.X * 0.5f, Height = MathF.Max(size.Y, size.X) });
+                // The cylinder primitive is 2 units tall and 1 across.
+                Visual(world, g.Transform, "mesh", PrimitiveKind.Cylinder, mid, new Vector3(size.X, size.Y * 0.5f, size.Z), p.Color);
+                Visual(world, g.Transform, "cap", PrimitiveKind.Cylinder, new Vector3(0f, size.Y, 0f), new Vector3(size.X * 1.15f, 0.08f, size.Z * 1.15f), Shade(p.Color, 0.8f));
+                break;
+            case PropKind.Ramp:
+            {
+                // Size is width × rise × run; the slab climbs along +Z.
+                float run = size.Z, rise = size.Y;
+                float length = MathF.Sqrt(run * run + rise * rise);
+                float pitch = -MathF.Atan2(rise, run) * 180f / MathF.PI;
+                var slab = world.CreateObject("slab", g.Transform);
+                slab.Tag = p.Tag;
+                slab.Transform.LocalPosition = mid;
+                slab.Transform.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
+                slab.AttachComponent(new BoxCollider { Size = new Vector3(size.X, 0.3f, length) });
+                Visual(world, slab.Transform, "mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(size.X, 0.3f, length), p.Color);
+                break;
+            }
+            case PropKind.Building:
+                BuildBuilding(world, g, p);
+                break;
+        }
+    }
+
+    private static void BuildBuilding(World world, GameObject g, PropData p)
+    {
+        var size = p.Size;
+        var mid = new Vector3(0f, size.Y * 0.5f, 0f);
+        g.AttachComponent(new BoxCollider { Center = mid, Size = size });
+        Visual(world, g.Transform, "walls", PrimitiveKind.Cube, mid, size, p.Color);
+        var roof = p.RoofColor ?? Shade(p.Color, 0.7f);
+        Visual(world, g.Transform, "roof", PrimitiveKind.Cube, new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), roof);
+        Visual(world, g.Transform, "parapet", PrimitiveKind.Cube, new Vector3(0f, size.Y + 0.45f, size.Z * 0.5f), new Vector3(size.X + 0.4f, 0.3f, 0.2f), roof);
+        var dark = new Color(0.12f, 0.11f, 0.10f);
+        // A door on the front (−Z) face and windows on each floor of 3 units.
+        Visual(world, g.Transform, "door", PrimitiveKind.Cube, new Vector3(0f, 1.1f, -size.Z * 0.5f - 0.03f), new Vector3(MathF.Min(1.2f, size.X * 0.3f), 2.2f, 0.08f), Shade(p.Color, 0.45f));
+        int floors = Math.Max(1, (int)(size.Y / 3f));
+        int across = Math.Max(1, (int)(size.X / 3f));
+        for (int f = 0; f < floors; f++)
+            for (int k = 0; k < across; k++)
+            {
+                float x = -size.X * 0.5f + (k + 0.5f) * size.X / across;
+                if (f == 0 && MathF.Abs(x) < 1f) continue; // leave the door clear
+                float y = f * 3f + 1.9f;
+                if (y + 0.5f > size.Y) continue;
+                Visual(world, g.Transform, $"window_f{f}_{k}", PrimitiveKind.Cube, new Vector3(x, y, -size.Z * 0.5f - 0.03f), new Vector3(0.9f, 0.9f, 0.06f), dark, castShadow: false);
+                Visual(world, g.Transform, $"window_b{f}_{k}", PrimitiveKind.Cube, new Vector3(x, y, size.Z * 0.5f + 0.03f), new Vector3(0.9f, 0.9f, 0.06f), dark, castShadow: false);
+            }
+    }
+
+    /// <summary>A coloured primitive on its own child, so that scaling the picture never scales a collider.</summary>
+    public static GameObject Visual(World world, Transform parent, string name, PrimitiveKind kind, Vector3 localPos, Vector3 scale, Color color, bool castShadow = true)
+    {
+        var g = world.CreateObject(name, parent);
+        g.Transform.LocalPosition = localPos;
+        g.Transform.LocalScale = scale;
+        g.AttachComponent(new MeshRenderer(kind, color) { CastShadow = castShadow });
+        return g;
+    }
+
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

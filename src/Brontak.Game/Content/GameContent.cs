@@ -1,0 +1,195 @@
+using Brontak.Engine.Rendering;
+using Brontak.Engine.UI;
+
+namespace Brontak.Game;
+
+/// <summary>The game's scenes and the level data they are built from.</summary>
+public static class GameContent
+{
+    /// <summary>The scene every launch starts in.</summary>
+    public const string FirstScene = SceneNames.Preloading;
+
+    private static LevelCatalog? catalog;
+
+    /// <summary>Registers the start-up scene, the main menu and the mission scene.</summary>
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(SceneNames.Preloading, BuildPreloading);
+        world.Scenes.Register(SceneNames.MainMenu, BuildMainMenu);
+        world.Scenes.Register(SceneNames.Mission, BuildMission);
+    }
+
+    /// <summary>The folder of the level files: assets/levels beside the program, or in a folder above it.</summary>
+    public static string LevelsDirectory
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets", "levels");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+            return Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        }
+    }
+
+    /// <summary>The shipped levels, read once; faults are logged when they are read.</summary>
+    public static LevelCatalog Catalog
+    {
+        get
+        {
+            if (catalog != null) return catalog;
+            catalog = LevelLoader.LoadCatalog(LevelsDirectory);
+            foreach (var e in catalog.Errors) Log.Error(e);
+            return catalog;
+        }
+    }
+
+    /// <summary>Plays on other level data (tests, tools); null goes back to the shipped files.</summary>
+    public static void UseCatalog(LevelCatalog? other) => catalog = other;
+
+    /// <summary>The enemy kinds a level may pre-place; entry 0 is the soldier that takes a spawn id.</summary>
+    public static List<Template?> EnemyKinds() => new() { SoldierKinds.Soldier };
+
+    // ---- Start-up scene ----
+    private static void BuildPreloading(World world)
+    {
+        Camera(world);
+        var canvas = UiKit.Canvas(world, "canvas");
+        UiKit.FullPanel(world, canvas.Transform, "backdrop", new Color(0.10f, 0.12f, 0.09f));
+        UiKit.Label(world, canvas.Transform, "title", "BRONTAK", new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(800f, 120f), 84f, bold: true);
+
+        var starter = world.CreateObject("preloadingscene");
+        preloadingscene? script = null;
+
+        var dialog = UiKit.Panel(world, canvas.Transform, "consent_dialog", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(760f, 300f), UiKit.PanelColor);
+        UiKit.Label(world, dialog.Transform, "question", "Allow personalised advertising?\nThe game is free and paid for by ads.", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 120f), 28f);
+        UiKit.Button(world, dialog.Transform, "accept", "ACCEPT", new Vector2(0.5f, 0.5f), new Vector2(-150f, -80f), new Vector2(240f, 80f), () => script?.yes_consent(1));
+        UiKit.Button(world, dialog.Transform, "decline", "DECLINE", new Vector2(0.5f, 0.5f), new Vector2(150f, -80f), new Vector2(240f, 80f), () => script?.yes_consent(0));
+        dialog.SetActive(false);
+
+        var loading = world.CreateObject("loading_panel", canvas.Transform);
+        loading.AttachComponent(new UIRect()).Stretch();
+        UiKit.Label(world, loading.Transform, "loading", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(400f, 60f), 30f);
+        UiKit.Panel(world, loading.Transform, "bar_back", new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(600f, 26f), new Color(0.05f, 0.05f, 0.05f, 0.9f));
+        var bar = UiKit.Panel(world, loading.Transform, "bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(592f, 18f), UiKit.ButtonColor).GetBehaviour<Image>()!;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        loading.SetActive(false);
+
+        script = starter.AddBehaviour<preloadingscene>(p => { p.loading_panel = loading; p.dialog = dialog; });
+        loading.AddBehaviour<fake_loading>(f => { f.buttonToLoad = bar; f.preloadingscene_script = script; });
+    }
+
+    // ---- Main menu (a plain list of levels) ----
+    private static void BuildMainMenu(World world)
+    {
+        Camera(world);
+        var canvas = UiKit.Canvas(world, "canvas");
+        UiKit.FullPanel(world, canvas.Transform, "backdrop", new Color(0.12f, 0.14f, 0.10f, 0.92f));
+        UiKit.Label(world, canvas.Transform, "title", "SELECT LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(800f, 90f), 56f, bold: true);
+        int levels = Catalog.PlayableLevels;
+        canvas.AddBehaviour<LevelListMenu>(m => { m.playable_levels = levels; m.button_parent = canvas.Transform; });
+    }
+
+    // ---- The mission ----
+    private static void BuildMission(World world)
+    {
+        var levels = Catalog;
+        if (levels.PlayableLevels == 0)
+        {
+            Log.Error("assets/levels: no playable level could be read; back to the main menu");
+            world.CreateObject("return_to_menu").AddBehaviour<ReturnToMenu>();
+            return;
+        }
+
+        var env = levels.EnvironmentOf(GameManager.level_no) ?? levels.EnvironmentOf(1)!;
+        var sky = world.Module<RenderSettings>();
+        sky.SkyTopColor = env.SkyTop;
+        sky.SkyHorizonColor = env.SkyHorizon;
+        sky.FogColor = env.SkyHorizon;
+        var sun = world.CreateObject("sun");
+        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        sun.AttachComponent(new Light());
+        world.CreateObject("sky").AddBehaviour<sky_box_rotation>();
+
+        var player = PlayerRigTemplate.Build(world);
+
+        // Interface first, so that the start panel's mode wins over the interface's own start mode.
+        var gui = UiKit.Canvas(world, "ingamegui");
+        gui.Tag = Tags.InGameGui;
+        game_starter? starter = null;
+        var hud = world.CreateObject("ingame_penel", gui.Transform);
+        hud.AttachComponent(new UIRect()).Stretch();
+        UiKit.Label(world, hud.Transform, "crosshair", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), 40f);
+        var launcherHint = UiKit.Label(world, gui.Transform, "rocket_launcher_tut", "Switch to the rocket launcher!", new Vector2(1f, 0f), new Vector2(-260f, 200f), new Vector2(440f, 50f), 24f).GameObject;
+        launcherHint.SetActive(false);
+        var switchButton = UiKit.Button(world, gui.Transform, "btn_weapon_changer", "SWITCH", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(180f, 70f), () => player.SendMessage(Msg.SwitchGun, SendOptions.DontRequireReceiver)).GameObject;
+        switchButton.SetActive(false);
+
+        var startPanel = UiKit.FullPanel(world, gui.Transform, "start_panel", new Color(0f, 0f, 0f, 0.55f));
+        UiKit.Label(world, startPanel.Transform, "mission", "LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(400f, 70f), 44f, bold: true);
+        var levelText = UiKit.Label(world, startPanel.Transform, "level_show_text", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(300f, 90f), 72f, bold: true);
+        UiKit.Label(world, startPanel.Transform, "brief", "Eliminate every wave of enemies.", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 50f), 26f);
+        UiKit.Button(world, startPanel.Transform, "start_button", "START", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(260f, 90f), () => starter?.start_the_game());
+        var tutorial = UiKit.Panel(world, gui.Transform, "tutorial_panel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(720f, 90f), UiKit.PanelColor);
+        UiKit.Label(world, tutorial.Transform, "hint", "Drag to look around, hold fire to shoot.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 26f);
+        tutorial.SetActive(false);
+        gui.AddBehaviour<InGameGUI>(g => { g.rocket_launcher_tut = launcherHint; g.btn_weapon_changer = switchButton; });
+
+        var envTemplates = new List<Template?> { null };
+        var envPositions = new List<Transform?> { null };
+        var origin = world.CreateObject("env_position").Transform;
+        (List<int> Waves, List<int> Max, List<int> Helis, List<int> Humvees, List<int> Tanks) numbers = (new() { 0 }, new() { 0 }, new() { 0 }, new() { 0 }, new() { 0 });
+        for (int L = 1; L <= levels.PlayableLevels; L++)
+        {
+            var entry = levels.Levels[L]!;
+            envTemplates.Add(EnvironmentBuilder.Template(levels.EnvironmentOf(L)!, entry.LevelElements));
+            envPositions.Add(origin);
+            numbers.Waves.Add(entry.Waves);
+            numbers.Max.Add(entry.MaxWave);
+            numbers.Helis.Add(entry.Helis);
+            numbers.Humvees.Add(entry.Humvees);
+            numbers.Tanks.Add(entry.Tanks);
+        }
+
+        starter = world.CreateObject("game_starter").AddBehaviour<game_starter>(s =>
+        {
+            s.env_array = envTemplates;
+            s.env_array_pos = envPositions;
+            s.prefabs_enemy_objs = EnemyKinds();
+            s.player = player;
+            s.start_panel = startPanel;
+            s.tutorial_panel = tutorial;
+            s.start_objs = new List<GameObject?> { hud };
+            s.level_show_text = levelText;
+        });
+
+        var spawner = world.CreateObject("enemy_spawner");
+        spawner.Tag = Tags.EnemySpawner;
+        spawner.AddBehaviour<enemy_spawner>(s =>
+        {
+            s.number_of_waves = numbers.Waves;
+            s.max_number_of_waves = numbers.Max;
+            s.number_of_helis = numbers.Helis;
+            s.number_of_humvees = numbers.Humvees;
+            s.number_of_tank = numbers.Tanks;
+            s.enemy_soldier_prefab = SoldierKinds.Soldier;
+            // Vehicles arrive with their own templates later; a missing template still counts as made.
+        });
+    }
+
+    private static void Camera(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = Tags.MainCamera;
+        cam.Transform.Position = new Vector3(0f, 2f, -10f);
+        cam.AttachComponent(new Camera());
+    }
+}
+
+/// <summary>Leaves a scene that could not be built for the main menu.</summary>
+public sealed class ReturnToMenu : Behaviour
+{
+    protected override void Start() => World.Scenes.LoadScene(SceneNames.MainMenu);
+}

@@ -1,0 +1,67 @@
+namespace Brontak.Game;
+
+/// <summary>The shapes a level prop can take.</summary>
+public enum PropKind { Box, Cylinder, Ramp, Building }
+
+/// <summary>How a firing slot covers the soldier who holds it.</summary>
+public enum CoverKind { Open, Blocker, Pillar }
+
+/// <summary>A piece of static scenery: its shape, place, size, colour and surface kind.</summary>
+public sealed record PropData(PropKind Kind, Vector3 Position, Vector3 Size, float Yaw, Color Color, string Tag, bool Walkable, Color? RoofColor);
+
+/// <summary>A soldier's firing slot with its cover.</summary>
+public sealed record FiringSlotData(Vector3 Position, CoverKind Cover, Vector3? PillarStep);
+
+/// <summary>One level environment as read from its file.</summary>
+public sealed class EnvironmentData
+{
+    public string Name { get; init; } = "";
+    public string File { get; init; } = "";
+    public Vector2 GroundSize { get; init; }
+    public Color GroundColor { get; init; }
+    public string GroundTag { get; init; } = Tags.Ground;
+    public Color SkyTop { get; init; }
+    public Color SkyHorizon { get; init; }
+    public List<PropData> Props { get; } = new();
+    public Vector3 PlayerStart { get; init; }
+    public float PlayerYaw { get; init; }
+    public bool IsStatic { get; init; } = true;
+    public Vector3 RotXLimits { get; init; } = new(-360f, 360f, 0f);
+    public Vector3 RotYLimits { get; init; } = new(-360f, 360f, 0f);
+    public List<Vector3> EnemyStarts { get; } = new();
+    public List<int> LevelElements { get; } = new();
+    public List<FiringSlotData> FiringSlots { get; } = new();
+    public List<List<Vector3>> AttackRoutes { get; } = new();
+    public List<Vector3> WanderSlots { get; } = new();
+    public List<List<Vector3>> WanderRoutes { get; } = new();
+    public List<Vector3> HeliSpawn { get; } = new();
+    public List<Vector3> HeliDest { get; } = new();
+    public List<Vector3> HeliHover { get; } = new();
+    public List<Vector3> HumveeSpawn { get; } = new();
+    public List<Vector3> HumveeEnd { get; } = new();
+    public List<Vector3> TankSpawn { get; } = new();
+    public List<Vector3> TankEnd { get; } = new();
+}
+
+/// <summary>One playable level: which environment, how many waves and vehicles, which enemies start placed.</summary>
+public sealed record LevelEntry(int Level, string Environment, int Waves, int MaxWave, int Helis, int Humvees, int Tanks, IReadOnlyList<int>? LevelElements);
+
+/// <summary>Every environment and level the game ships, with what was wrong while reading them.</summary>
+public sealed class LevelCatalog
+{
+    public Dictionary<string, EnvironmentData> Environments { get; } = new(StringComparer.Ordinal);
+    /// <summary>Entry L is level L; entry 0 is unused (null).</summary>
+    public List<LevelEntry?> Levels { get; } = new() { null };
+    /// <summary>One line per fault: "file: entry: what is wrong".</summary>
+    public List<string> Errors { get; } = new();
+    public int PlayableLevels => Levels.Count - 1;
+
+    /// <summary>The environment of level L; a level whose environment could not be read plays on level 1's.</summary>
+    public EnvironmentData? EnvironmentOf(int level)
+    {
+        if (level >= 1 && level < Levels.Count && Levels[level] is { } e && Environments.TryGetValue(e.Environment, out var env)) return env;
+        if (Levels.Count > 1 && Levels[1] is { } first && Environments.TryGetValue(first.Environment, out var fallback)) return fallback;
+        foreach (var any in Environments.Values) return any;
+        return null;
+    }
+}
