@@ -68,5 +68,9 @@ public static class Msg
     public static readonly MessageName UpdateRocketValue = MessageName.Of("update_rocket_value");
     public static readonly MessageName UseMedicKit = MessageName.Of("use_medic_kit");
     public static readonly MessageName ZoomMoveTut = MessageName.Of("zoom_move_tut");
+    public static readonly MessageName PlayHeadShot = MessageName.Of("play_head_shot");
+    public static readonly MessageName WoodHitSound = MessageName.Of("wood_hit_sound");
+    public static readonly MessageName RocketHit = MessageName.Of("rocket_hit");
+    public static readonly MessageName ExplodeBarrelRocket = MessageName.Of("explode_barrel_rocket");
     public static readonly MessageName ZoomPressed = MessageName.Of("zoom_pressed");
 }

@@ -37,6 +37,7 @@ public static class Tags
     public const string Gun = "gun";
     public const string MainCamera = "MainCamera";
     public const string ZoomPanel = "zoom_panel";
+    public const string RocketDamageController = "rocket_damage_controller";
     public const string PlayerHeli = "player_heli";
     public const string WeaponController = "weapon_controller";
     public const string CustomBannerTimer = "custom_banner_timer";

@@ -1,0 +1,632 @@
+using System.Collections;
+using Brontak.Engine.Animation;
+using Brontak.Engine.Audio;
+using Brontak.Engine.UI;
+
+namespace Brontak.Game;
+
+/// <summary>
+/// One weapon model held by the player: the fire cycle (ready, cooldown, bolt, reload requested, reloading)
+/// paced by its clips, the hit-scan shot through the screen centre that hands its damage to a visible
+/// bullet, the scope, the sway, and the launcher's rocket stock.
+/// </summary>
+public partial class Gun
+{
+    public const int Ready = 0, Cooldown = 1, Bolting = 2, ReloadRequested = 3, Reloading = 4;
+    /// <summary>Shots never hit the player's own gun layer.</summary>
+    public const int AimMask = ~(1 << Layers.GunView);
+    public const float AimDistance = 1500f;
+
+    public Image? crosshair;
+    public bool is_machine_gun_else;
+    public bool is_machine_gun;
+    public bool is_rocket_launcher;
+    public GameObject? zoom_btn, shoot_btn, switch_btn;
+    public Transform? MissileOuter;
+    public bool Active = true;
+    public Template? Bullets;
+    public float LifeTimeBullet = 5f;
+    public Template? Shell;
+    public Transform? ShellSpawn;
+    public Camera? NormalCamera;
+    public float FireRate = 0.2f;
+    public float KickPower = 10f;
+    public List<float> ZoomFOVLists = new();
+    public static int IndexZoom;
+    public float CooldownTime = 0.8f;
+    public float BoltTime = 0.35f;
+    public bool HideGunWhileZooming = true;
+    public AudioClip? SoundGunFire, SoundBoltEnd, SoundBoltStart, SoundReloadStart;
+    public float MouseSensitive = 1f;
+    public static bool Zooming;
+    public bool SemiAuto;
+    public bool InfinityAmmo = true;
+    public int Clip = 30;
+    public int ClipSize = 30;
+    public int AmmoIn = 1;
+    public int AmmoPack = 90;
+    /// <summary>The callout player's object (tag "interactive_sound").</summary>
+    public GameObject? sound_player;
+    public float gun_assign_speed;
+    public rotate? rot;
+    public float MouseSensitiveZoom = 0.5f;
+    public bool boltout;
+    public float timefire;
+    public int gunState;
+    public AudioSource? audiosource;
+    public bool called;
+    public float fovTemp;
+    public float cooldowntime;
+    public Quaternion rotationTemp = Quaternion.Identity;
+    public Vector3 positionTemp;
+    public string IdlePose = "Idle", ShootPose = "Shoot", ReloadPose = "Reload", BoltPose = "Bolt";
+    public FPSController? FPSmotor;
+    public bool zoom_temp_bool;
+    public GameObject? zoom_panel, non_zoom_panel;
+    public float screen_width_mid, screen_height_mid;
+    public float lerper;
+    public static bool flag_alarmed;
+    public int cons_bullet_miss;
+    public float value_radial_slider;
+    public Transform? golden_bullet_pos;
+    public Template? golden_bullet_obj;
+    public float zoom_threshold;
+    public int clip_size_bullets;
+    public GameObject? clip_size_panel;
+    public GameObject? head_shot_obj;
+    public Animator? cross_anim;
+    public GameObject? ingame_music;
+    public bool zoom_pressed;
+    public float gun_damage;
+    public Template? player_bullet;
+    public Animator? anim_controller;
+    public bool once;
+    public bool hide_zoom;
+    public Transform? muzzle;
+    public GameObject? rocket;
+    public GameObject? in_game_gui;
+    public int crack_effect_counter;
+
+    ClipPlayer? clips;
+    static readonly Color Red = new(1f, 0f, 0f, 1f), White = new(1f, 1f, 1f, 1f);
+
+    static Gun() => GameStatics.OnReset(() => { IndexZoom = 0; Zooming = false; flag_alarmed = false; });
+
+    float Now => GameTime.Time;
+
+    protected override void Awake()
+    {
+        rotationTemp = Transform.LocalRotation;
+        positionTemp = Transform.LocalPosition;
+        in_game_gui = FindWithTag(Tags.InGameGui);
+        clips = GetBehaviour<ClipPlayer>();
+    }
+
+    protected override void Start()
+    {
+        head_shot_count = 0;
+        flag_alarmed = false;
+        IndexZoom = 0;
+        Zooming = false;
+        if (clips != null) clips.AnimateWhenOffscreen = true;
+        FPSmotor = Transform.Root.GameObject.GetBehaviourInChildren<FPSController>(true);
+        zoom_panel?.SetActive(false);
+        audiosource ??= GetBehaviour<AudioSource>();
+        if (NormalCamera != null) fovTemp = NormalCamera.FieldOfView;
+
+        var data = game_data.Instance;
+        int s = data.get_ist_clipsize();
+        int c = SemiAuto && InfinityAmmo ? (is_machine_gun || is_machine_gun_else ? s * 100 : s * 50 + 10) : s;
+        clip_size_bullets = ClipSize = AmmoIn = Clip = c;
+
+        if (is_rocket_launcher)
+        {
+            clip_size_bullets = 1;
+            Clip = 0;
+            ClipSize = 1;
+            AmmoIn = 1;
+            AmmoPack = Prefs.GetInt(Keys.RocketCount);
+            SendToGui(Msg.UpdateRocketValue, AmmoPack);
+        }
+
+        screen_width_mid = GameScreen.Width / 2;
+        screen_height_mid = GameScreen.Height / 2;
+        zoom_threshold = data.zoom * 5 + 20;
+
+        if (is_machine_gun)
+        {
+            rot = GetBehaviourInChildren<rotate>(true);
+            gun_assign_speed = 500f;
+        }
+
+        anim_controller = GetBehaviour<Animator>();
+        if (hide_zoom && zoom_btn?.GetBehaviour<Image>() is { } img) img.Enabled = false;
+        sound_player = FindWithTag(Tags.InteractiveSound);
+
+        gun_damage = data.get_ist_damage() * 40;
+        if (GameManager.level_no < 4) gun_damage = 150f;
+
+        cross_anim = crosshair?.GameObject.GetBehaviour<Animator>();
+    }
+
+    protected override void OnEnable()
+    {
+        zoom_btn?.SetActive(true);
+        shoot_btn?.SetActive(true);
+        if (Prefs.GetInt(Keys.TutChangeToRocketLauncher) != 0) switch_btn?.SetActive(true);
+        if (is_rocket_launcher)
+        {
+            AmmoPack = Prefs.GetInt(Keys.RocketCount);
+            SendToGui(Msg.UpdateRocketValue, AmmoPack);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (!is_rocket_launcher) muzzle?.GameObject.SetActive(false);
+    }
+
+    void SendToGui(MessageName name, int value)
+    {
+        if (!in_game_gui.IsAlive()) in_game_gui = FindWithTag(Tags.InGameGui);
+        in_game_gui?.SendMessage(name, value, SendOptions.DontRequireReceiver);
+    }
+
+    void SendToGui(MessageName name)
+    {
+        if (!in_game_gui.IsAlive()) in_game_gui = FindWithTag(Tags.InGameGui);
+        in_game_gui?.SendMessage(name, SendOptions.DontRequireReceiver);
+    }
+
+    // ---- Called by the gun handler ----
+
+    public void Zoom()
+    {
+        Zooming = !Zooming;
+        if (Zooming)
+        {
+            anim_controller?.SetBool("zooming", true);
+            zoom_pressed = true;
+            if (!is_machine_gun) non_zoom_panel?.SetActive(false);
+        }
+        else
+        {
+            zoom_pressed = once = zoom_temp_bool = false;
+            anim_controller?.SetBool("zooming", false);
+            zoom_panel?.SetActive(false);
+            non_zoom_panel?.SetActive(true);
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        Active = active;
+        GameObject.SetActive(active);
+        Zooming = false;
+        zoom_panel?.SetActive(false);
+        IndexZoom = 0;
+        if (NormalCamera != null) NormalCamera.FieldOfView = fovTemp;
+    }
+
+    public void Reload()
+    {
+        anim_controller?.SetBool("zooming", false);
+        if (gunState == Ready) gunState = ReloadRequested;
+    }
+
+    public void ZoomDelta(int plus)
+    {
+        if (!Active) return;
+        if (plus >= 1) { if (IndexZoom < ZoomFOVLists.Count - 1) IndexZoom++; }
+        else if (IndexZoom > 0) IndexZoom--;
+    }
+
+    // ---- Received from other parts ----
+
+    public void fov_radial_slider_value(float recieve) => value_radial_slider = recieve;
+
+    public void update_rocket()
+    {
+        if (!is_rocket_launcher) return;
+        AmmoPack = Prefs.GetInt(Keys.RocketCount);
+        SendToGui(Msg.UpdateRocketValue, AmmoPack);
+    }
+
+    // ---- Aim ----
+
+    bool CastAim(out RaycastHit hit)
+    {
+        hit = default;
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(screen_width_mid, screen_height_mid));
+        return Physics.Raycast(origin, dir, out hit, AimDistance, AimMask, hitTriggers: true);
+    }
+
+    // ---- Fire ----
+
+    public void Shoot()
+    {
+        if (!Active || !(Now > timefire + FireRate) || gunState != Ready || AmmoIn < 1) return;
+
+        if (FPSmotor != null) FPSmotor.stunY = KickPower;
+        if (audiosource != null && SoundGunFire != null) audiosource.PlayOneShot(SoundGunFire);
+        cross_anim?.SetTrigger("shoot");
+
+        if (is_rocket_launcher)
+        {
+            rocket?.SetActive(false);
+            SendToGui(Msg.RocketUsed);
+        }
+        if (SemiAuto && muzzle != null) StartCoroutine(FlashMuzzle());
+
+        bool hitSomething = CastAim(out var hit);
+        Vector3 P = hitSomething ? hit.Point : Vector3.Zero;
+        GameObject? O = hitSomething ? hit.GameObject : null;
+
+        if (!hitSomething)
+        {
+            var cam = Camera.Main;
+            if (Bullets != null && cam != null)
+            {
+                var at = cam.ScreenToWorldPoint(new Vector3(0f, 0f, cam.NearClip));
+                var tracer = Instantiate(Bullets, at, cam.Transform.Rotation);
+                tracer.Transform.Rotation = MathUtil.LookRotation(cam.Transform.Forward);
+                Destroy(tracer, LifeTimeBullet);
+            }
+        }
+        else
+        {
+            ResolveHit(hit, P, O!);
+        }
+
+        if (is_machine_gun)
+        {
+            if (rot != null) rot.speed = Math.Clamp(lerper, 0f, 1f) * gun_assign_speed;
+            lerper = MathUtil.MoveTowards(lerper, 1f, GameTime.DeltaTime * 50f);
+        }
+
+        boltout = false;
+        if (clips != null) { clips.Stop(); clips.Play(ShootPose); }
+        timefire = cooldowntime = Now;
+
+        if (SemiAuto)
+        {
+            EjectShell();
+            if (Clip >= 1) { AmmoIn = clip_size_bullets; Clip -= 1; }
+            else gunState = ReloadRequested;
+        }
+        else
+        {
+            gunState = Cooldown;
+            AmmoIn -= 1;
+        }
+        clip_size_panel?.SendMessage(Msg.SetBulletActive, AmmoIn, SendOptions.DontRequireReceiver);
+    }
+
+    void ResolveHit(RaycastHit hit, Vector3 P, GameObject O)
+    {
+        if (Prefs.GetInt(Keys.Tut) == 4) FindWithTag(Tags.Tutorial)?.SendMessage(Msg.CompleteTut, SendOptions.DontRequireReceiver);
+
+        if (!flag_alarmed)
+        {
+            flag_alarmed = true;
+            foreach (var soldier in World.FindAllWithTag(Tags.EnemySoldier))
+                soldier.SendMessage(Msg.StartShooting, SendOptions.DontRequireReceiver);
+            ingame_music?.SendMessage(Msg.ChangeMusic, 2, SendOptions.DontRequireReceiver);
+        }
+
+        float d = 0f;
+        if (O.CompareTag(Tags.Head))
+        {
+            if (head_shot_obj != null)
+            {
+                O.Tag = Tags.Untagged; // a head scores once
+                head_shot_count += 1;
+                head_shot_obj.SetActive(true);
+                sound_player?.SendMessage(Msg.PlayHeadShot, SendOptions.DontRequireReceiver);
+            }
+            else Log.Info("head shot blip is missing", Name);
+            O = O.Transform.Root.GameObject;
+            cons_bullet_miss = 0;
+            d = 100f;
+        }
+
+        var root = O.Transform.Root.GameObject;
+        bool spawnBullet = true;
+        if (O.CompareTag(Tags.Blocker))
+        {
+            cons_bullet_miss += 1;
+        }
+        else if (bullet_manager.Instance.should_golden_bullet() && O.CompareTag(Tags.EnemySoldier))
+        {
+            if (is_rocket_launcher)
+            {
+                (GameTypes.On(root, GameTypes.enemy_damage)?.GameObject ?? root).SendMessage(Msg.DamageIs, 15000f, SendOptions.DontRequireReceiver);
+            }
+            else
+            {
+                var animator = root.GetBehaviourInChildren<Animator>(true);
+                if (animator != null) animator.Speed = 0f; // the soldier freezes for the kill camera
+                if (golden_bullet_obj != null)
+                {
+                    var at = golden_bullet_pos != null ? golden_bullet_pos.Position : Transform.Position;
+                    var gb = Instantiate(golden_bullet_obj, at, Quaternion.Identity);
+                    gb.SendMessage(Msg.SetFinalTarget, P, SendOptions.DontRequireReceiver);
+                    gb.SendMessage(Msg.SetFinalGb, O, SendOptions.DontRequireReceiver);
+                }
+                cons_bullet_miss = 0;
+                spawnBullet = false;
+            }
+        }
+        else if (O.CompareTag(Tags.Enemy) || O.CompareTag(Tags.EnemySoldier))
+        {
+            d += gun_damage;
+            O = root;
+            cons_bullet_miss = 0;
+        }
+        else if (root.CompareTag(Tags.Jet))
+        {
+            d += gun_damage;
+        }
+        else
+        {
+            cons_bullet_miss += 1;
+        }
+
+        if (spawnBullet && player_bullet != null)
+        {
+            var at = MissileOuter != null ? MissileOuter.Position : Transform.Position;
+            var b = Instantiate(player_bullet, at, Quaternion.Identity);
+            var mover = b.GetBehaviour<player_bullet_mover>();
+            if (mover != null)
+            {
+                if (crack_effect_counter >= 5) { crack_effect_counter = 0; mover.normal = hit.Normal; }
+                else crack_effect_counter++;
+                mover.target_object = O;
+                mover.damage_is = d;
+                mover.sound_player = sound_player;
+                if (P.LengthSquared() < 1e-10f)
+                {
+                    var cam = Camera.Main;
+                    mover.target = (cam != null ? cam.Transform.Position : Transform.Position) + Transform.Forward * 150f;
+                }
+                else
+                {
+                    mover.target = P + new Vector3(GameRandom.Range(-0.35f, 0.35f), GameRandom.Range(-0.35f, 0.35f), GameRandom.Range(-0.35f, 0.35f));
+                }
+            }
+        }
+
+        if (cons_bullet_miss == 2 && flag_alarmed)
+        {
+            cons_bullet_miss = 0;
+            if (!is_machine_gun && !SemiAuto && InfinityAmmo)
+                FindWithTag(Tags.Player)?.SendMessage(Msg.MakeDamage, GameManager.level_no <= 7 ? 12f : 6f, SendOptions.DontRequireReceiver);
+        }
+    }
+
+    IEnumerator FlashMuzzle()
+    {
+        muzzle!.GameObject.SetActive(true);
+        yield return new WaitForSeconds(0.05f);
+        if (muzzle != null) muzzle.GameObject.SetActive(false);
+    }
+
+    void EjectShell()
+    {
+        if (Shell == null || ShellSpawn == null) return;
+        var shell = Instantiate(Shell, ShellSpawn.Position, ShellSpawn.Rotation);
+        if (shell.GetBehaviour<Rigidbody>() is { } body)
+        {
+            body.AddForce(ShellSpawn.Right * 2f);
+            body.AddTorque(new Vector3(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f)) * 10f);
+        }
+        Destroy(shell, 5f);
+    }
+
+    // ---- Every frame ----
+
+    float ClipTime(string name) => clips?.GetClip(name)?.NormalizedTime ?? 0f;
+
+    void ShowButtons()
+    {
+        zoom_btn?.SetActive(true);
+        shoot_btn?.SetActive(true);
+        if (InGameGUI.tut_launcher != 1) switch_btn?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (CastAim(out var aim) && crosshair != null)
+        {
+            var o = aim.GameObject;
+            bool enemy = o.Transform.Root.GameObject.CompareTag(Tags.EnemySoldier) || o.CompareTag(Tags.Wood) || o.CompareTag(Tags.Enemy);
+            crosshair.Color = enemy ? Red : White;
+        }
+
+        if (is_rocket_launcher && AmmoPack == 0 && (rocket == null || !rocket.ActiveSelf))
+            SendToGui(Msg.RocketFinished);
+
+        if (HideGunWhileZooming && FPSmotor != null && NormalCamera != null && NormalCamera.Enabled)
+            FPSmotor.HideGun(!Zooming);
+
+        if (ClipTime(BoltPose) > 0.9f) ShowButtons();
+
+        if (ClipTime(ReloadPose) >= 0.4f && AmmoPack >= 1 && is_rocket_launcher) rocket?.SetActive(true);
+
+        if (zoom_pressed && anim_controller != null && !once)
+        {
+            var st = anim_controller.GetCurrentAnimatorStateInfo(0);
+            if (st.IsName("state1") && st.NormalizedTime >= 1f)
+            {
+                if (Prefs.GetInt(Keys.Tut) == 2) FindWithTag(Tags.Tutorial)?.SendMessage(Msg.ZoomMoveTut, SendOptions.DontRequireReceiver);
+                zoom_temp_bool = true;
+                once = true;
+                zoom_pressed = false;
+            }
+        }
+
+        if (clips == null || !Active) return;
+
+        if (is_machine_gun)
+        {
+            if (rot != null) rot.speed = Math.Clamp(lerper, 0f, 1f) * gun_assign_speed;
+            float step = GameTime.DeltaTime * (Brontak.Engine.Input.GameInput.GetKey(Brontak.Engine.Input.Key.F) ? 50f : 1f);
+            lerper = MathUtil.MoveTowards(lerper, Brontak.Engine.Input.GameInput.GetKey(Brontak.Engine.Input.Key.F) ? 1f : 0f, step);
+        }
+
+        StepFireCycle();
+
+        if (FPSmotor != null)
+        {
+            FPSmotor.Noise = Zooming;
+            FPSmotor.sensitivityXMult = FPSmotor.sensitivityYMult = Zooming ? MouseSensitiveZoom : MouseSensitive;
+        }
+
+        if (NormalCamera != null)
+        {
+            if (!Zooming)
+            {
+                NormalCamera.FieldOfView += (fovTemp - NormalCamera.FieldOfView) / 10f;
+            }
+            else if (zoom_temp_bool && ZoomFOVLists.Count > 0)
+            {
+                MouseSensitiveZoom = ZoomFOVLists[Math.Clamp(IndexZoom, 0, ZoomFOVLists.Count - 1)] * MouseSensitive * 0.16f / 10f;
+                float g = value_radial_slider * 0.01f;
+                if (g >= 0.05f && !called)
+                {
+                    FindWithTag(Tags.Fade)?.SendMessage(Msg.FadeIn, SendOptions.DontRequireReceiver);
+                    called = true;
+                }
+                else if (g <= 0.05f && called)
+                {
+                    FindWithTag(Tags.Fade)?.SendMessage(Msg.FadeIn, SendOptions.DontRequireReceiver);
+                    GameObject.SendMessageUpwards(Msg.ZoomPressed, SendOptions.DontRequireReceiver);
+                    FindWithTag(Tags.Player)?.SendMessage(Msg.NowMove, SendOptions.DontRequireReceiver);
+                    called = false;
+                }
+                NormalCamera.FieldOfView = 40f - g * zoom_threshold;
+                if (is_machine_gun)
+                {
+                    non_zoom_panel?.SetActive(false);
+                    zoom_panel?.SetActive(true);
+                }
+            }
+        }
+
+        if (audiosource != null) audiosource.Pitch = MathF.Max(GameTime.TimeScale, 0.5f);
+    }
+
+    void StepFireCycle()
+    {
+        var cp = clips!;
+        switch (gunState)
+        {
+            case Ready:
+                cp.Clip = ShootPose;
+                cp.CrossFade(ShootPose, 1f);
+                if (AmmoIn < 1)
+                {
+                    if (Clip < 1) gunState = ReloadRequested;
+                    else
+                    {
+                        cp.CrossFade(BoltPose, 0.5f);
+                        gunState = Bolting;
+                        if (FPSmotor != null && Zooming)
+                        {
+                            FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, 20f);
+                            FPSmotor.stunY = 0.2f;
+                        }
+                        PlayOnce(SoundBoltStart);
+                        Clip -= 1;
+                    }
+                }
+                break;
+
+            case Cooldown:
+                if (Now >= cooldowntime + CooldownTime) gunState = Ready;
+                break;
+
+            case Bolting:
+                float bolt = ClipTime(BoltPose);
+                if (bolt > BoltTime && Shell != null && ShellSpawn != null && !boltout)
+                {
+                    EjectShell();
+                    boltout = true;
+                    if (FPSmotor != null && Zooming)
+                    {
+                        FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, -5f);
+                        FPSmotor.stunY = 0.1f;
+                    }
+                }
+                if (bolt > 0.9f)
+                {
+                    gunState = Ready;
+                    ShowButtons();
+                    AmmoIn = clip_size_bullets;
+                    clip_size_panel?.SendMessage(Msg.SetBulletActive, AmmoIn, SendOptions.DontRequireReceiver);
+                    cp.CrossFade(IdlePose, 0.3f);
+                    PlayOnce(SoundBoltEnd);
+                }
+                break;
+
+            case ReloadRequested:
+                if (Zooming) Zoom();
+                if (is_rocket_launcher && AmmoPack == 0 && (rocket == null || !rocket.ActiveSelf)) ShowButtons();
+                else
+                {
+                    zoom_btn?.SetActive(false);
+                    shoot_btn?.SetActive(false);
+                    switch_btn?.SetActive(false);
+                }
+                if (cp.HasClip(ReloadPose) && AmmoPack >= 1)
+                {
+                    cp.Clip = ReloadPose;
+                    cp.CrossFade(ReloadPose, 1f);
+                    gunState = Reloading;
+                    Zooming = false;
+                    PlayOnce(SoundReloadStart);
+                }
+                break;
+
+            case Reloading:
+                if (ClipTime(ReloadPose) >= 0.9f)
+                {
+                    if (SemiAuto && InfinityAmmo) ShowButtons();
+                    gunState = Ready;
+                    if (InfinityAmmo) Clip = ClipSize;
+                    else
+                    {
+                        Clip = Math.Min(AmmoPack, ClipSize);
+                        AmmoPack = AmmoPack >= ClipSize ? AmmoPack - ClipSize : 0;
+                        if (is_rocket_launcher) SendToGui(Msg.UpdateRocketValue, AmmoPack);
+                    }
+                }
+                break;
+        }
+    }
+
+    void PlayOnce(AudioClip? clip)
+    {
+        if (audiosource != null && clip != null) audiosource.PlayOneShot(clip);
+    }
+
+    // ---- Sway ----
+
+    protected override void FixedUpdate()
+    {
+        if (FPSmotor == null || !Active) return;
+        float speed = MathF.Min((FPSmotor.motor?.Velocity.Length() ?? 0f) * 0.5f, 10f);
+        float a, k;
+        if (speed > 2f) { a = 0.2f; k = 1.4f; }
+        else if (speed < 1f) { a = 0.05f; k = 0f; }
+        else { a = 0.1f; k = 1f; }
+        float t = GameTime.Time, dt = GameTime.FixedDeltaTime;
+        var target = positionTemp + new Vector3(MathF.Sin(k * t * 5f) * 0.2f * a, MathF.Cos(k * t * 10f) * 0.3f * a, 0f);
+        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, target, Math.Clamp(dt * 4f, 0f, 1f));
+        var rest = MathUtil.ToEuler(rotationTemp);
+        var euler = rest + new Vector3(FPSmotor.rotationDif.X, FPSmotor.rotationDif.Y, FPSmotor.direction.X * 7f);
+        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, MathUtil.Euler(euler), Math.Clamp(dt * 3f, 0f, 1f));
+    }
+}

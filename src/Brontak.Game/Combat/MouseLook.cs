@@ -1,0 +1,139 @@
+using Brontak.Engine.Input;
+
+namespace Brontak.Game;
+
+/// <summary>
+/// Touch-drag look with the level's angle limits, easing and a small random drift. Every moving finger turns
+/// the view, the zoom dial's finger included; zoomed in, the view turns slower.
+/// </summary>
+public class MouseLook : Behaviour
+{
+    public enum RotationAxes { MouseXAndY = 0, MouseX = 1, MouseY = 2 }
+
+    /// <summary>The player's sensitivity setting (twice the stored "sen_value", set by the settings screen).</summary>
+    public static float sensitivity = 1f;
+
+    public RotationAxes axes = RotationAxes.MouseXAndY;
+    public float sensitivityX = 15f, sensitivityY = 15f;
+    public float minimumX = -360f, maximumX = 360f;
+    public float minimumY = -60f, maximumY = 60f;
+    public float rotationY, rotationX;
+    public float rotationXtemp, rotationYtemp;
+    public float noiseX = 0.1f, noiseY = 0.1f;
+    public float noisedeltaX, noisedeltaY;
+    public bool is_flag_ignore_limit;
+    public float start_x_rot_value = 35f;
+    public float x_max_limit, x_min_limit, y_min_limit, y_max_limit;
+    public InGameGUI? gui_script;
+    public bool my_once_time_bool = true;
+
+    /// <summary>Touch look is a phone's and a tablet's; the desktop maps the mouse onto touches, so it counts as one.</summary>
+    public static bool TouchDevice = true;
+
+    static MouseLook() => GameStatics.OnReset(() => { sensitivity = 1f; TouchDevice = true; });
+
+    bool placed;
+
+    protected override void OnEnable() => my_once_time_bool = true;
+
+    protected override void Start()
+    {
+        var env = FindWithTag(Tags.Env)?.GetBehaviour<array_start_pos>();
+        if (env != null)
+        {
+            minimumX = env.rot_x_limits.Y;
+            maximumX = env.rot_x_limits.X;
+            rotationXtemp = start_x_rot_value = env.rot_x_limits.Z;
+            minimumY = env.rot_y_limits.Y;
+            maximumY = env.rot_y_limits.X;
+        }
+        x_min_limit = minimumX; x_max_limit = maximumX;
+        y_min_limit = minimumY; y_max_limit = maximumY;
+        minimumY = -40f; maximumY = 40f;
+        gui_script = FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+        LookStep(0f, 0f, moveTargets: false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (placed) return;
+        placed = true;
+        rotationXtemp = start_x_rot_value;
+        rotationY = Math.Clamp(rotationYtemp, minimumY, maximumY);
+        rotationX = Math.Clamp(start_x_rot_value, minimumX, maximumX);
+        Transform.Rotation = MathUtil.Euler(rotationY, rotationX, 0f);
+        is_flag_ignore_limit = true;
+        minimumX = x_min_limit; maximumX = x_max_limit;
+        minimumY = y_min_limit; maximumY = y_max_limit;
+    }
+
+    protected override void Update()
+    {
+        if (!placed) return;
+        if (gui_script != null && gui_script.Mode == 0 && TouchDevice)
+        {
+            int n = GameInput.TouchCount;
+            if (n > 0)
+            {
+                my_once_time_bool = false;
+                for (int i = 0; i < n; i++)
+                {
+                    var t = GameInput.GetTouch(i);
+                    if (t.Phase == TouchPhase.Moved && axes == RotationAxes.MouseXAndY) LookStep(t.DeltaPosition.X, t.DeltaPosition.Y, true);
+                }
+            }
+            else if (my_once_time_bool)
+            {
+                IdleStep(GameInput.GetAxis(InputState.AxisMouseX), GameInput.GetAxis(InputState.AxisMouseY));
+            }
+        }
+        rotationXtemp = Math.Clamp(rotationXtemp, x_min_limit, x_max_limit);
+        rotationYtemp = Math.Clamp(rotationYtemp, y_min_limit, y_max_limit);
+    }
+
+    void Drift()
+    {
+        float time = GameTime.Time, scale = GameTime.TimeScale;
+        noisedeltaX += scale * ((noiseX * MathF.Cos(time) * GameRandom.Range(-10, 10) / 5f - noisedeltaX) / 100f);
+        noisedeltaY += scale * ((noiseY * MathF.Sin(time) * GameRandom.Range(-10, 10) / 5f - noisedeltaY) / 100f);
+    }
+
+    void Ease()
+    {
+        float scale = GameTime.TimeScale;
+        rotationX += scale * (rotationXtemp - rotationX) / 3f;
+        rotationY += scale * (rotationYtemp - rotationY) / 3f;
+        rotationY = Math.Clamp(rotationY, minimumY, maximumY);
+    }
+
+    void LookStep(float dx, float dy, bool moveTargets)
+    {
+        var cam = Camera.Main;
+        if (cam != null) sensitivityX = sensitivityY = cam.FieldOfView / 600f;
+        Drift();
+        if (moveTargets)
+        {
+            rotationXtemp += dx * sensitivityX * sensitivity + noisedeltaX;
+            rotationYtemp += dy * sensitivityY * sensitivity + noisedeltaY;
+        }
+        Ease();
+        var goal = MathUtil.Euler(-rotationY, rotationX, 0f);
+        Transform.LocalRotation = Quaternion.Slerp(Transform.Rotation, goal, Math.Clamp(GameTime.DeltaTime * 9f, 0f, 1f));
+    }
+
+    void IdleStep(float dx, float dy)
+    {
+        Drift();
+        rotationXtemp += dx * sensitivityX + noisedeltaX;
+        rotationYtemp += dy * sensitivityY + noisedeltaY;
+        Ease();
+        var goal = MathUtil.Euler(-rotationY, rotationX, 0f);
+        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, goal, Math.Clamp(GameTime.DeltaTime * 5f, 0f, 1f));
+    }
+
+    public void set_xtemp(float value) => rotationXtemp = value;
+
+    // The zoom dial announces its finger and its release; look does not filter fingers, so both are ignored.
+    public void do_not_move(int finger_id) { }
+    public void now_move() { }
+}
