@@ -11,8 +11,6 @@ public enum game_for { android = 0, amazon = 1 }
 /// </summary>
 public partial class links : Behaviour
 {
-    public const string DefaultPublisherPage = "https://play.google.com/store/apps/dev?id=brontak.games";
-    public const string DefaultPrivacyPage = "https://brontak.games/privacy";
 
     public game_for plate_form = game_for.android;
     public string android_app_link = "";
@@ -23,21 +21,6 @@ public partial class links : Behaviour
     public string ios_more_app = "";
     /// <summary>Set by the scene from the links file when it names one.</summary>
     public string privacy_page = "";
-
-    public static string rate_us_link = "";
-    public static string more_games_link = "";
-    public static string more_games_link1 = DefaultPublisherPage;
-    public static string privacy_link = DefaultPrivacyPage;
-    public static string fb_link = DefaultPublisherPage;
-
-    internal static void ResetShared()
-    {
-        rate_us_link = "";
-        more_games_link = "";
-        more_games_link1 = DefaultPublisherPage;
-        privacy_link = DefaultPrivacyPage;
-        fb_link = DefaultPublisherPage;
-    }
 
     protected override void Awake() => set_links();
     protected override void Start() => set_links();
@@ -74,12 +57,12 @@ public sealed class LinksConfig
 {
     public game_for plate_form = game_for.android;
     public string android_app_link = "https://play.google.com/store/apps/details?id=com.brontak.sniper";
-    public string android_more_games = links.DefaultPublisherPage;
+    public string android_more_games = links.DefaultMoreGamesLink;
     public string amazon_app_link = "https://www.amazon.com/gp/mas/dl/android?p=com.brontak.sniper";
     public string amazon_more_games = "https://www.amazon.com/gp/mas/dl/android?p=com.brontak.sniper&showAll=1";
     public string ios_rate_app = "";
     public string ios_more_app = "";
-    public string privacy_link = links.DefaultPrivacyPage;
+    public string privacy_link = links.DefaultPrivacyLink;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "config", "links.json");
 

@@ -31,8 +31,6 @@ public partial class main_menu_1 : Behaviour
     public int level_no;
     public int levels_unlocked;
     public bool once;
-    /// <summary>The store tab asked for by the last <see cref="store_open"/>; the store reads it when it opens.</summary>
-    public int store_item_requested = 1;
 
     protected override void Awake()
     {
@@ -194,7 +192,8 @@ public partial class main_menu_1 : Behaviour
     public void store_open(int item)
     {
         if ((store_panel?.ActiveSelf ?? false) || (store_penel_play?.ActiveSelf ?? false)) return;
-        store_item_requested = item;
+        var store = store_panel?.GetBehaviour<store_selection>();
+        if (store != null) store.StoreItem = item;
         store_panel?.SetActive(true);
     }
 
