@@ -36,6 +36,9 @@ public partial class main_menu_1 : Behaviour
     {
         GameScreen.TargetFrameRate = 60;
         game_data.is_game_end = false;
+        // Written again (if missing) on the first frame; doing it here as well means the unlock exists as soon
+        // as the menu scene does, for anything that reads it in the same frame.
+        if (!Prefs.HasKey(Keys.LevelsUnlocked)) Prefs.SetInt(Keys.LevelsUnlocked, 1);
     }
 
     protected override void Start()

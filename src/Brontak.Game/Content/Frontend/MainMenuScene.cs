@@ -293,7 +293,7 @@ public static class MainMenuScene
         MenuArt.Button(world, shop.Transform, "next", ">", new Vector2(560f, -10f), new Vector2(80f, 160f), () => script?.next_weapon_btn_click(), font: 54f);
         MenuArt.Button(world, shop.Transform, "back", "BACK", new Vector2(-400f, -300f), new Vector2(200f, 64f), () => script?.back_pressed(), UiKit.PanelColor);
         MenuArt.Button(world, shop.Transform, "supplies", "SUPPLIES", new Vector2(-170f, -300f), new Vector2(200f, 64f), () => script?.open_store(), UiKit.PanelColor);
-        var play = MenuArt.Button(world, shop.Transform, "play", "START MISSION", new Vector2(330f, -300f), new Vector2(340f, 76f), () => script?.next_pressed(), MenuArt.Accent, font: 32f).GameObject;
+        var play = MenuArt.Button(world, shop.Transform, "start_mission", "START MISSION", new Vector2(330f, -300f), new Vector2(340f, 76f), () => script?.next_pressed(), MenuArt.Accent, font: 32f).GameObject;
 
         script = shop.AddBehaviour<weapon_selection>(s =>
         {
