@@ -15,7 +15,7 @@ public static class GameContent
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(SceneNames.Preloading, BuildPreloading);
-        world.Scenes.Register(SceneNames.MainMenu, BuildMainMenu);
+        world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         world.Scenes.Register(SceneNames.Mission, BuildMission);
     }
 

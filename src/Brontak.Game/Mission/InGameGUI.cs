@@ -18,12 +18,6 @@ public partial class InGameGUI : Behaviour
 
     public GameObject? ads_obj;
 
-    protected override void Awake()
-    {
-        ads_obj = FindWithTag(Tags.AdsObj);
-        Mode = 0;
-    }
-
     /// <summary>Asks the ad orchestrator for an interstitial of <paramref name="type"/> without its date check.</summary>
     public void show_ad_without_date_checker(int type)
     {

@@ -76,4 +76,12 @@ public static class Msg
     public static readonly MessageName RocketHit = MessageName.Of("rocket_hit");
     public static readonly MessageName ExplodeBarrelRocket = MessageName.Of("explode_barrel_rocket");
     public static readonly MessageName ZoomPressed = MessageName.Of("zoom_pressed");
+    public static readonly MessageName PlayMissionAccomplished = MessageName.Of("play_mission_accomplished");
+    public static readonly MessageName PlayGenericMissionFail = MessageName.Of("play_generic_mission_fail");
+    // Operations of other behaviours called by name (the caller does not depend on their class).
+    public static readonly MessageName BombardEnemies = MessageName.Of("bombard_enemies");
+    public static readonly MessageName ConsumeRocket = MessageName.Of("consume_rocket");
+    public static readonly MessageName CalculateVariableValues = MessageName.Of("calculate_variable_values");
+    public static readonly MessageName ShareGameCall = MessageName.Of("share_game");
+    public static readonly MessageName DoRateUsThings = MessageName.Of("Do_Rate_Us_Things");
 }

@@ -66,6 +66,43 @@ public partial class preloadingscene : Behaviour
     public static bool ignore_country;
 }
 
+public partial class links : Behaviour
+{
+    public static string rate_us_link = "";
+    public static string more_games_link = "";
+    public static string more_games_link1 = DefaultMoreGamesLink;
+    public static string privacy_link = DefaultPrivacyLink;
+    public static string fb_link = DefaultMoreGamesLink;
+    internal const string DefaultMoreGamesLink = "https://play.google.com/store/apps/developer?id=Brontak+Games";
+    internal const string DefaultPrivacyLink = "https://brontak.games/privacy";
+}
+
+// Members other subsystems reach across: the rest of each class lives with its subsystem.
+
+public partial class Get_Data_From_Server : Behaviour
+{
+    /// <summary>The promotion account's code: prefix of every analytics event name.</summary>
+    public string account_name_is = "";
+}
+
+public partial class store_selection : Behaviour
+{
+    /// <summary>Tab shown when the store opens: 1 rockets, 2 medic kits, 3 air strikes.</summary>
+    public int StoreItem = 1;
+}
+
+public partial class player_damage_controller : Behaviour
+{
+    /// <summary>The player's maximum health (100 × the selected weapon number once the mission starts).</summary>
+    public int health = 100;
+}
+
+/// <summary>Sharing the game (reached by type; its operations are called by name).</summary>
+public partial class Share : Behaviour { }
+
+/// <summary>The menu's rating button (reached by type; its operations are called by name).</summary>
+public partial class rate_us_check : Behaviour { }
+
 /// <summary>
 /// Puts every class-wide value back to its value at process start. The game never calls it (the values
 /// are meant to outlive scenes); tests and the headless player call it to start a fresh run in-process.
@@ -98,6 +135,14 @@ public static class GameStatics
         main_menu_1.mission_no = 0;
         mission_sel_locking.levels_in_mission = 90;
         preloadingscene.ignore_country = false;
+        links.rate_us_link = "";
+        links.more_games_link = "";
+        links.more_games_link1 = links.DefaultMoreGamesLink;
+        links.privacy_link = links.DefaultPrivacyLink;
+        links.fb_link = links.DefaultMoreGamesLink;
+        fps_counter.total_fps = 0f;
+        fps_counter.fps_samples = 0;
+        weapon_selection.is_weapon_selection = false;
         lock (Extra) foreach (var r in Extra) r();
     }
 }

@@ -1,0 +1,9 @@
+namespace Brontak.Game;
+
+/// <summary>
+/// Holder of the volumes and of the flag that makes the main menu open on the level selection; the values
+/// themselves are class-wide (see SharedValues.cs). It has no behaviour of its own.
+/// </summary>
+public partial class GameManager1 : Behaviour
+{
+}
