@@ -91,12 +91,6 @@ public partial class store_selection : Behaviour
     public int StoreItem = 1;
 }
 
-public partial class player_damage_controller : Behaviour
-{
-    /// <summary>The player's maximum health (100 × the selected weapon number once the mission starts).</summary>
-    public int health = 100;
-}
-
 /// <summary>Sharing the game (reached by type; its operations are called by name).</summary>
 public partial class Share : Behaviour { }
 
