@@ -286,7 +286,8 @@ internal static class Geometry
             RaySphere(a, r, o, d, ref t, ref normal);
             if (abLen2 > 1e-12f) RaySphere(b, r, o, d, ref t, ref normal);
         }
-        return t <= maxDistance;
+        // A miss leaves t at infinity, which an unlimited ray would otherwise take for a hit.
+        return !float.IsPositiveInfinity(t) && t <= maxDistance;
     }
 
     private static void RaySphere(Vector3 c, float r, Vector3 o, Vector3 d, ref float best, ref Vector3 normal)
