@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Brontak.Engine.Physics;
 
@@ -22,9 +24,10 @@ internal sealed class ColliderTree
     // Past this depth every split halves the count, so no walk can need more than 64 stack entries.
     private const int SahDepth = 32, StackSize = 64;
 
+    // Bounds are kept four wide for the ray test; the fourth lane is -∞ in Min and +∞ in Max, so it never limits.
     private struct Node
     {
-        public Vector3 Min, Max;
+        public Vector128<float> Min, Max;
         public int A, B;      // inner node: children; leaf: first item
         public int Count;     // items in a leaf, 0 for an inner node
         public int Parent;
@@ -32,6 +35,11 @@ internal sealed class ColliderTree
 
     private Node[] nodes = new Node[16];
     private Collider?[] items = new Collider?[8];
+    // Each slot's bounds, padded, beside the slot so a ray need not reach into the collider to test them.
+    private Vector128<float>[] itemMin = new Vector128<float>[8], itemMax = new Vector128<float>[8];
+    // The walks' stacks, kept rather than taken from the call stack each time (one query runs at a time).
+    private readonly int[] stack = new int[StackSize];
+    private readonly float[] entry = new float[StackSize];
     private float[] keys = new float[8];
     private int nodeCount, itemCount, root = -1;
 
@@ -44,7 +52,12 @@ internal sealed class ColliderTree
     public void Build(List<Collider> source)
     {
         int n = source.Count;
-        if (items.Length < n) { int size = Math.Max(n, items.Length * 2); items = new Collider?[size]; keys = new float[size]; }
+        if (items.Length < n)
+        {
+            int size = Math.Max(n, items.Length * 2);
+            items = new Collider?[size]; keys = new float[size];
+            itemMin = new Vector128<float>[size]; itemMax = new Vector128<float>[size];
+        }
         if (nodes.Length < 2 * n) nodes = new Node[Math.Max(2 * n, nodes.Length * 2)];
         Array.Clear(items);
         for (int i = 0; i < n; i++) items[i] = source[i];
@@ -67,7 +80,7 @@ internal sealed class ColliderTree
             var c = (s.Min + s.Max) * 0.5f;
             Grow(ref cmin, ref cmax, c, c);
         }
-        nodes[id] = new Node { Min = min, Max = max, Parent = parent };
+        nodes[id] = new Node { Parent = parent };
         if (count <= LeafSize) return Leaf(id, start, count);
 
         var extent = cmax - cmin;
@@ -85,16 +98,47 @@ internal sealed class ColliderTree
 
         int a = BuildNode(start, mid - start, id, depth + 1);
         int b = BuildNode(mid, start + count - mid, id, depth + 1);
-        nodes[id].A = a;
-        nodes[id].B = b;
+        ref var node = ref nodes[id];
+        node.A = a;
+        node.B = b;
+        node.Min = Vector128.Min(nodes[a].Min, nodes[b].Min);
+        node.Max = Vector128.Max(nodes[a].Max, nodes[b].Max);
         return id;
+    }
+
+    // A slot's bounds are padded a hair beyond its shape, so that a ray running exactly along a face still gets
+    // in and the shape test alone decides. The fourth lane never limits anything.
+    private void SetSlot(int i)
+    {
+        var c = items[i];
+        if (c is null)
+        {
+            itemMin[i] = Vector128.Create(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity);
+            itemMax[i] = Vector128.Create(float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity);
+            return;
+        }
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        Grow(ref min, ref max, c.Shape.Min, c.Shape.Max); // drops NaN, so a broken shape cannot spoil its leaf
+        min -= new Vector3(1e-4f) + Vector3.Abs(min) * 1e-6f;
+        max += new Vector3(1e-4f) + Vector3.Abs(max) * 1e-6f;
+        itemMin[i] = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
+        itemMax[i] = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
+    }
+
+    private void LeafBounds(ref Node n)
+    {
+        var min = itemMin[n.A]; var max = itemMax[n.A];
+        for (int i = n.A + 1; i < n.A + n.Count; i++) { min = Vector128.Min(min, itemMin[i]); max = Vector128.Max(max, itemMax[i]); }
+        n.Min = min; n.Max = max;
     }
 
     private int Leaf(int id, int start, int count)
     {
-        nodes[id].A = start;
-        nodes[id].Count = count;
-        for (int i = start; i < start + count; i++) { items[i]!.TreeNode = id; items[i]!.TreeSlot = i; }
+        ref var n = ref nodes[id];
+        n.A = start;
+        n.Count = count;
+        for (int i = start; i < start + count; i++) { items[i]!.TreeNode = id; items[i]!.TreeSlot = i; SetSlot(i); }
+        LeafBounds(ref n);
         return id;
     }
 
@@ -167,6 +211,7 @@ internal sealed class ColliderTree
     public void Refit(Collider c)
     {
         if (c.TreeNode < 0) return;
+        SetSlot(c.TreeSlot);
         RefitFrom(c.TreeNode);
     }
 
@@ -176,6 +221,7 @@ internal sealed class ColliderTree
         int leaf = c.TreeNode;
         if (leaf < 0) return;
         items[c.TreeSlot] = null;
+        SetSlot(c.TreeSlot);
         c.TreeNode = c.TreeSlot = -1;
         Live--;
         Dead++;
@@ -184,20 +230,12 @@ internal sealed class ColliderTree
 
     private void RefitFrom(int leaf)
     {
-        ref var n = ref nodes[leaf];
-        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        for (int i = n.A; i < n.A + n.Count; i++)
-        {
-            var c = items[i];
-            if (c != null) Grow(ref min, ref max, c.Shape.Min, c.Shape.Max);
-        }
-        n.Min = min; n.Max = max;
-        for (int p = n.Parent; p >= 0; p = nodes[p].Parent)
+        LeafBounds(ref nodes[leaf]);
+        for (int p = nodes[leaf].Parent; p >= 0; p = nodes[p].Parent)
         {
             ref var q = ref nodes[p];
-            min = nodes[q.A].Min; max = nodes[q.A].Max;
-            Grow(ref min, ref max, nodes[q.B].Min, nodes[q.B].Max);
-            q.Min = min; q.Max = max;
+            q.Min = Vector128.Min(nodes[q.A].Min, nodes[q.B].Min);
+            q.Max = Vector128.Max(nodes[q.A].Max, nodes[q.B].Max);
         }
     }
 
@@ -208,10 +246,12 @@ internal sealed class ColliderTree
     public void CastRay<T>(Vector3 origin, Vector3 inv, ref T visitor) where T : struct, IRayVisitor
     {
         if (root < 0) return;
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entry = stackalloc float[StackSize];
+        var o4 = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inv4 = Vector128.Create(Finite(inv.X), Finite(inv.Y), Finite(inv.Z), 1f);
+        var stack = this.stack;
+        var entry = this.entry;
         int sp = 0;
-        if (!Slab(nodes[root].Min, nodes[root].Max, origin, inv, visitor.Limit, out _)) return;
+        if (!Slab(nodes[root].Min, nodes[root].Max, o4, inv4, visitor.Limit, out _)) return;
         int node = root;
         while (true)
         {
@@ -220,15 +260,16 @@ internal sealed class ColliderTree
             {
                 for (int i = n.A; i < n.A + n.Count; i++)
                 {
+                    if (!Slab(itemMin[i], itemMax[i], o4, inv4, visitor.Limit, out _)) continue;
                     var c = items[i];
-                    if (c != null && Slab(c.Shape.Min, c.Shape.Max, origin, inv, visitor.Limit, out _)) visitor.Visit(c);
+                    if (c != null) visitor.Visit(c);
                 }
             }
             else
             {
                 float limit = visitor.Limit;
-                bool hitA = Slab(nodes[n.A].Min, nodes[n.A].Max, origin, inv, limit, out float ta);
-                bool hitB = Slab(nodes[n.B].Min, nodes[n.B].Max, origin, inv, limit, out float tb);
+                bool hitA = Slab(nodes[n.A].Min, nodes[n.A].Max, o4, inv4, limit, out float ta);
+                bool hitB = Slab(nodes[n.B].Min, nodes[n.B].Max, o4, inv4, limit, out float tb);
                 if (hitA && hitB)
                 {
                     // Nearer child now, the other later if the best hit so far still lies beyond it.
@@ -254,19 +295,19 @@ internal sealed class ColliderTree
     public void Query(Vector3 min, Vector3 max, List<Collider> into)
     {
         if (root < 0) return;
-        Span<int> stack = stackalloc int[StackSize];
+        var stack = this.stack;
         int sp = 0;
         stack[sp++] = root;
         while (sp > 0)
         {
             ref readonly var n = ref nodes[stack[--sp]];
-            if (!Overlaps(n.Min, n.Max, min, max)) continue;
+            if (!Overlaps(n.Min.AsVector3(), n.Max.AsVector3(), min, max)) continue;
             if (n.Count > 0)
             {
                 for (int i = n.A; i < n.A + n.Count; i++)
                 {
                     var c = items[i];
-                    if (c != null && Overlaps(c.Shape.Min, c.Shape.Max, min, max)) into.Add(c);
+                    if (c != null && Overlaps(itemMin[i].AsVector3(), itemMax[i].AsVector3(), min, max)) into.Add(c);
                 }
             }
             else
@@ -277,6 +318,28 @@ internal sealed class ColliderTree
         }
     }
 
+    // A zero direction component gives an infinite inverse, and 0 × ∞ would be NaN on a face plane; a huge finite
+    // stand-in orders the same way without it (leaves are padded, so a ray along a face still gets in).
+    private static float Finite(float inv) => float.IsFinite(inv) ? inv : MathF.CopySign(1e30f, inv);
+
+    /// <summary>The ray against four-wide bounds, all lanes at once and without branches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(Vector128<float> min, Vector128<float> max, Vector128<float> o, Vector128<float> inv, float maxT, out float enter)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector128.MinNative(t1, t2);
+        var hi = Vector128.MaxNative(t1, t2);
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(2, 3, 0, 1)));
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(1, 0, 3, 2)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(2, 3, 0, 1)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(1, 0, 3, 2)));
+        float tmin = lo.ToScalar(), tmax = hi.ToScalar();
+        enter = tmin;
+        return tmax >= 0f && tmin <= tmax && tmin <= maxT;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
@@ -286,6 +349,7 @@ internal sealed class ColliderTree
     /// when the origin lies on a face plane, and NaN comparisons fall through as "inside". Plain comparisons rather
     /// than MathF.Min/Max: those honour NaN and cost several times more here.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Slab(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float maxT, out float enter)
     {
         float tx1 = (min.X - o.X) * inv.X, tx2 = (max.X - o.X) * inv.X;

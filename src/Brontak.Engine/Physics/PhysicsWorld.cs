@@ -30,7 +30,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private Collider[] sweep = new Collider[64];
     private float[] sweepKeys = new float[64];
     private int sweepCount;
-    private long poseRevision = -1, hierarchyRevision = -1;
+    private long poseRevision = -1, hierarchyRevision = -1, trackedRevision = -1;
+    private readonly List<Transform> tracked = new();
     private int nextId;
 
     private readonly Dictionary<long, Pair> pairs = new();
@@ -138,8 +139,13 @@ public sealed class PhysicsWorld : IWorldSystem
             if (looseStatics > 8) treeDirty = true;
         }
         if (treeDirty) Rebuild();
-        else if (shapesChanged || poseRevision != Transform.PoseRevision) RefreshChanged();
+        else
+        {
+            bool statics = shapesChanged || trackedRevision != Transform.TrackedRevision;
+            if (statics || poseRevision != Transform.PoseRevision) RefreshChanged(statics);
+        }
         poseRevision = Transform.PoseRevision;
+        trackedRevision = Transform.TrackedRevision;
         shapesChanged = false;
     }
 
@@ -160,7 +166,27 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         hierarchyRevision = Transform.HierarchyRevision;
         bodiesDirty = false;
+        shapesChanged = true; // a re-parented static may now hang from a transform nobody watched
         if (looseStatics > 8 || (tree.Dead > 16 && tree.Dead > tree.Live / 4)) treeDirty = true;
+        else TrackStatics();
+    }
+
+    // Marks every transform a static in the tree hangs from, so that moving one of them is noticed.
+    private void TrackStatics()
+    {
+        for (int i = 0; i < tracked.Count; i++) tracked[i].Tracked = false;
+        tracked.Clear();
+        var items = tree.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c is null) continue;
+            for (var t = c.Transform; t != null && !t.Tracked; t = t.Parent)
+            {
+                t.Tracked = true;
+                tracked.Add(t);
+            }
+        }
     }
 
     private void Rebuild()
@@ -180,15 +206,17 @@ public sealed class PhysicsWorld : IWorldSystem
         tree.Build(staticBuffer);
         staticBuffer.Clear();
         treeDirty = false;
+        TrackStatics();
     }
 
-    private void RefreshChanged()
+    private void RefreshChanged(bool statics)
     {
         for (int i = 0; i < loose.Count; i++)
         {
             var c = loose[i];
             if (IsStale(c)) Refresh(c);
         }
+        if (!statics) return;
         var items = tree.Items;
         for (int i = 0; i < items.Length; i++)
         {

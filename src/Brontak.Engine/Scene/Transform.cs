@@ -21,8 +21,19 @@ public sealed class Transform
     /// pose is unchanged since revision r when neither this transform nor any parent has a stamp above r.
     /// </summary>
     internal long PoseStamp;
+    /// <summary>Bumped by pose changes of <see cref="Tracked"/> transforms only.</summary>
+    internal static long TrackedRevision;
+    /// <summary>
+    /// Set by the physics world on the transforms its standing colliders hang from, so it can tell "only moving
+    /// bodies moved" (nothing to re-read among the statics) from a change that touches a static.
+    /// </summary>
+    internal bool Tracked;
 
-    private void Moved() => PoseStamp = ++PoseRevision;
+    private void Moved()
+    {
+        PoseStamp = ++PoseRevision;
+        if (Tracked) TrackedRevision++;
+    }
 
     /// <summary>True when this transform or any parent changed its pose after revision <paramref name="revision"/>.</summary>
     internal bool MovedSince(long revision)

@@ -159,6 +159,19 @@ public class TreeQueryTests
         CheckRays(level, 150);
     }
 
+    [Theory]
+    [InlineData(0f)]    // exactly along the top face
+    [InlineData(-1f)]   // exactly along the bottom face
+    public void RayRunningAlongAFacePlaneStillMeetsTheSideOfTheBox(float y)
+    {
+        var s = new PhysicsScene();
+        s.Ground(); // top at y = 0, bottom at y = -1, sides at x = ±50
+        for (int i = 0; i < 20; i++) s.Sphere("ball" + i, new Vector3(i * 4 - 40, 5, 30), 1f);
+        Assert.True(s.Physics.Raycast(new Vector3(-60, y, 0), Vector3.UnitX, out var hit));
+        Assert.Equal("ground", hit.GameObject.Name);
+        Assert.Equal(10f, hit.Distance, 3);
+    }
+
     private sealed class Fidget : Behaviour
     {
         protected override void Update() => Transform.Position = Transform.Position;
