@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     /// <summary>Runs the rendering benchmark for this many frames and prints the frame times.</summary>
     public int? BenchFrames { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Plays through every screen as a new player and saves a picture of each into this folder.</summary>
+    public string? Tour { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for the user.</summary>
@@ -47,6 +49,7 @@ internal static class CommandLine
           --scene NAME           open the scene NAME first (for example "showcase")
           --bench-frames N       draw N frames of the benchmark scene and print frame times
           --check-screenshot F   exit 0 when the PNG F shows a picture, 1 when it is blank or unreadable
+          --tour DIR             play through every screen as a new player, saving a picture of each in DIR
           --help                 show this text
         """;
 
@@ -82,6 +85,9 @@ internal static class CommandLine
                 case "--screenshot":
                     if (!TakeText(a, out var shot, out var e5)) return new(null, e5);
                     o = o with { Screenshot = shot }; break;
+                case "--tour":
+                    if (!TakeText(a, out var tourDir, out var eTour)) return new(null, eTour);
+                    o = o with { Tour = tourDir }; break;
                 case "--check-screenshot":
                     if (!TakeText(a, out var chk, out var e6)) return new(null, e6);
                     o = o with { CheckScreenshot = chk }; break;

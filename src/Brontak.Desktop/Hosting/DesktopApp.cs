@@ -95,13 +95,26 @@ internal static class DesktopApp
         ShowcaseScene.Register(world);
         Brontak.Game.GameContent.RegisterScenes(world);
         if (o.Level is int level) JumpToLevelOnce(world, level);
-        if (o.Autoplay) MenuAutopilot.Attach(host);
+        if (o.Tour != null) Tour.Attach(host, o.Tour);
+        else if (o.Autoplay) MenuAutopilot.Attach(host);
+        PauseWhenFocusIsLost(world);
         world.Scenes.LoadScene(StartScene(world, o));
         return host;
     }
 
     /// <summary>Set when the game asks to quit (the exit panel's yes): the window loop ends after the frame.</summary>
     internal static bool QuitRequested;
+
+    /// <summary>A mission in play pauses itself when the window loses focus, through its own pause button.</summary>
+    private static void PauseWhenFocusIsLost(World world)
+    {
+        DesktopHooks.FocusLost += () =>
+        {
+            var gui = world.FindWithTag(Brontak.Game.Tags.InGameGui);
+            if (gui?.GetBehaviour<Brontak.Game.InGameGUI>() is { Mode: 0 })
+                gui.SendMessage(Brontak.Engine.Messaging.MessageName.Of("paused_btn_pressed"), Brontak.Engine.Messaging.SendOptions.DontRequireReceiver);
+        };
+    }
 
     /// <summary>
     /// With --level the start-up scene still runs (it writes the first-run values and asks for consent);
@@ -172,7 +185,7 @@ internal static class DesktopApp
         long allocatedAtStart = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !QuitRequested && frame < total)
+            while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && frame < total)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 HandleWindowKeys(screen);
@@ -196,6 +209,7 @@ internal static class DesktopApp
                 UiRenderer.Draw(world, screen.Width, screen.Height);
                 frame++;
                 if (o.Screenshot != null && frame == shotAt && !SaveScreenshot(o.Screenshot, stdout, stderr)) exit = CommandLine.ExitFailure;
+                if (Tour.PendingShot is { } tourShot) { Tour.PendingShot = null; SaveScreenshot(tourShot, stdout, stderr); }
                 Raylib.EndDrawing();
                 if (times != null && frame > warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
