@@ -21,7 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<E.Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<E.Camera> cameras = new();
     private readonly List<(MeshRenderer R, Matrix4x4 M)> translucent = new();
-    private readonly List<(MeshRenderer R, Matrix4x4 M)> casters = new();
+    private readonly List<(MeshRenderer R, Matrix4x4 M)> single = new();
+    // Untextured opaque parts, lit and glowing, and the flattened ground shadows, each joined into a few meshes.
+    private readonly GpuBatch litBatch = new(), glowBatch = new(), shadowBatch = new();
     private readonly Shader lit, sky;
     private Material litMaterial, skyMaterial;
     private readonly RL.Texture2D softDot;
@@ -96,8 +98,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float si = sun?.Intensity ?? 1f;
         var sunColor = new Vector3(sc.R, sc.G, sc.B) * si;
 
-        if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
-
         SetVec3(lit, locSunDir, sunDir);
         SetVec3(lit, locSunColor, sunColor);
         SetVec3(lit, locAmbient, Rgb(settings.AmbientColor));
@@ -109,7 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
         var invRot = Quaternion.Inverse(t.Rotation);
         translucent.Clear();
-        casters.Clear();
+        single.Clear();
+        litBatch.Cpu.Clear(); glowBatch.Cpu.Clear(); shadowBatch.Cpu.Clear();
+        var shadowDir = ShadowDirection(sunDir);
         bool shadows = cam.ClearFlags == CameraClearFlags.Sky && settings.ShadowStrength > 0f;
 
         // Opaque surfaces.
@@ -122,11 +124,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!InView(r.Mesh, m, pos, invRot, near, far, tanX, tanY, out float radius)) continue;
             if (r.Color.A < 0.999f) { translucent.Add((r, m)); continue; }
             if (shadows && r.CastShadow && !r.Emissive && radius < 40f && r.Mesh.Kind is not (PrimitiveKind.Plane or PrimitiveKind.Quad))
-                casters.Add((r, m));
-            DrawMesh(r, m, r.Emissive ? 1f : 0f, 0f);
+                AddShadow(r, m, shadowDir);
+            var c = ToRl(r.Color);
+            if (r.Texture is not null || !(r.Emissive ? glowBatch : litBatch).Cpu.Add(r.Mesh, m, c.R, c.G, c.B, 255, withNormals: !r.Emissive))
+                single.Add((r, m));
         }
 
-        if (casters.Count > 0) DrawShadows(settings, sunDir);
+        // The joined parts first: near things then hide most of the large single meshes (the ground) behind them.
+        SetVec3(lit, locMode, new Vector3(0f, 0f, 0f));
+        DrawBatch(litBatch);
+        SetVec3(lit, locMode, new Vector3(1f, 0f, 0f));
+        DrawBatch(glowBatch);
+        for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
+
+        if (!shadowBatch.Cpu.IsEmpty) DrawShadows(settings);
+
+        // The sky last among the opaque, behind everything: only the pixels nothing else covered pay for its clouds.
+        if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
 
         if (translucent.Count > 0)
         {
@@ -150,36 +164,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, locSkyRotation, rot, ShaderUniformDataType.Float);
         float radius = MathF.Min(50f, far * 0.5f);
         var gm = Gpu(E.Mesh.Sphere);
-        // The dome is drawn first without depth, so every later surface covers it.
+        // The dome lies on the far plane (its shader pins the depth there) and is drawn after the opaque
+        // surfaces, so the depth test leaves it only the pixels they did not cover.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye));
         Raylib.DrawMesh(gm.Mesh, skyMaterial, model);
         DrawCalls++;
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawShadows(RenderSettings s, Vector3 sunDirRl)
+    /// <summary>The direction the shadows fall along (game space); a low sun would stretch them to the horizon.</summary>
+    private static Vector3 ShadowDirection(Vector3 sunDirRl)
     {
         var L = Handedness.FromRaylib(sunDirRl);
-        if (L.Y > -0.15f) L = Vector3.Normalize(new Vector3(L.X, -0.15f, L.Z)); // a low sun would stretch shadows to the horizon
+        return L.Y > -0.15f ? Vector3.Normalize(new Vector3(L.X, -0.15f, L.Z)) : L;
+    }
+
+    /// <summary>The part squashed along the light onto the ground plane under its object.</summary>
+    internal static Matrix4x4 Flatten(Vector3 L, float groundY)
+    {
+        float h = groundY + 0.03f;
+        return new Matrix4x4(
+            1, 0, 0, 0,
+            -L.X / L.Y, 0, -L.Z / L.Y, 0,
+            0, 0, 1, 0,
+            h * L.X / L.Y, h, h * L.Z / L.Y, 1);
+    }
+
+    private void AddShadow(MeshRenderer r, in Matrix4x4 m, Vector3 L)
+    {
+        var flat = m * Flatten(L, r.Transform.Root.Position.Y);
+        if (!shadowBatch.Cpu.Add(r.Mesh, flat, 0, 0, 0, 255, withNormals: false)) single.Add((r, flat)); // never: casters are small
+    }
+
+    private void DrawShadows(RenderSettings s)
+    {
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
+        // A strict test: where shadows overlap, the first one darkens the ground and the rest fail against it.
         GlNative.DepthFunc(GlNative.Less);
-        for (int i = 0; i < casters.Count; i++)
-        {
-            var (r, m) = casters[i];
-            float h = r.Transform.Root.Position.Y + 0.03f;
-            var flatten = new Matrix4x4(
-                1, 0, 0, 0,
-                -L.X / L.Y, 0, -L.Z / L.Y, 0,
-                0, 0, 1, 0,
-                h * L.X / L.Y, h, h * L.Z / L.Y, 1);
-            DrawMesh(r, m * flatten, 0f, 1f, s.ShadowStrength);
-        }
+        SetVec3(lit, locMode, new Vector3(0f, 1f, s.ShadowStrength));
+        DrawBatch(shadowBatch);
         GlNative.DepthFunc(GlNative.LessEqual);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
@@ -194,6 +221,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = r.Texture is null ? DefaultTexture : Gpu(r.Texture).Texture;
         Raylib.DrawMesh(gm.Mesh, litMaterial, Handedness.ToRaylib(world));
         DrawCalls++;
+    }
+
+    private void DrawBatch(GpuBatch b)
+    {
+        if (b.Cpu.IsEmpty) return;
+        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RL.Color.White;
+        map->Texture = DefaultTexture;
+        for (int i = 0; i < b.Cpu.Count; i++)
+        {
+            var mesh = b.Upload(i);
+            Raylib.DrawMesh(mesh, litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>A batch and the window library's meshes its chunks are copied into, one per chunk.</summary>
+    private sealed class GpuBatch
+    {
+        public readonly GeometryBatch Cpu = new();
+        private readonly List<RL.Mesh> meshes = new();
+
+        /// <summary>Sends chunk i's geometry to its mesh and returns the mesh, trimmed to the triangles in use.</summary>
+        public RL.Mesh Upload(int i)
+        {
+            var c = Cpu.Chunks[i];
+            while (meshes.Count <= i) meshes.Add(Create());
+            var m = meshes[i];
+            if (c.Dirty)
+            {
+                fixed (float* p = c.Positions) Raylib.UpdateMeshBuffer(m, 0, p, c.VertexCount * 3 * sizeof(float), 0);
+                fixed (float* n = c.Normals) Raylib.UpdateMeshBuffer(m, 2, n, c.VertexCount * 3 * sizeof(float), 0);
+                fixed (byte* k = c.Colors) Raylib.UpdateMeshBuffer(m, 3, k, c.VertexCount * 4, 0);
+                fixed (ushort* x = c.Indices) Raylib.UpdateMeshBuffer(m, 6, x, c.IndexCount * sizeof(ushort), 0);
+                c.Dirty = false;
+            }
+            m.TriangleCount = c.IndexCount / 3;
+            return m;
+        }
+
+        private static RL.Mesh Create()
+        {
+            const int V = GeometryBatch.MaxVertices, I = GeometryBatch.MaxIndices;
+            var m = new RL.Mesh
+            {
+                VertexCount = V,
+                TriangleCount = I / 3,
+                Vertices = (float*)Raylib.MemAlloc((uint)(V * 3 * sizeof(float))),
+                Normals = (float*)Raylib.MemAlloc((uint)(V * 3 * sizeof(float))),
+                TexCoords = (float*)Raylib.MemAlloc((uint)(V * 2 * sizeof(float))),
+                Colors = (byte*)Raylib.MemAlloc((uint)(V * 4)),
+                Indices = (ushort*)Raylib.MemAlloc((uint)(I * sizeof(ushort))),
+            };
+            Raylib.UploadMesh(ref m, true);
+            return m;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in meshes) Raylib.UnloadMesh(m);
+            meshes.Clear();
+        }
     }
 
     private static RL.Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -412,6 +501,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in meshes.Values) Raylib.UnloadMesh(g.Mesh);
         foreach (var g in textures.Values) Raylib.UnloadTexture(g.Texture);
         meshes.Clear(); textures.Clear();
+        litBatch.Dispose(); glowBatch.Dispose(); shadowBatch.Dispose();
         Raylib.UnloadTexture(softDot);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);

@@ -8,15 +8,18 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;       // white for single meshes; the part's colour in joined ones
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUv = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -27,6 +30,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;       // direction the light travels
@@ -45,7 +49,7 @@ internal static class Shaders
                 finalColor = vec4(0.02, 0.03, 0.05, mode.z * (1.0 - fog));
                 return;
             }
-            vec4 tex = texture(texture0, fragUv) * colDiffuse;
+            vec4 tex = texture(texture0, fragUv) * colDiffuse * fragColor;
             vec3 c;
             if (mode.x > 0.5) {
                 c = tex.rgb;
@@ -68,7 +72,8 @@ internal static class Shaders
         out vec3 dir;
         void main() {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Depth pinned to the far plane: the dome sits behind everything, however near it is drawn.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
