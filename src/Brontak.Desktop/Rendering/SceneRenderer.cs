@@ -26,7 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuBatch litBatch = new(), glowBatch = new(), shadowBatch = new();
     private readonly Shader lit, sky;
     private Material litMaterial, skyMaterial;
-    private readonly RL.Texture2D softDot;
+    private readonly RL.Texture2D softDot, clouds;
+    private readonly uint cloudTarget;
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogParams, locViewPos, locMode;
     private readonly int locSkyTop, locSkyHorizon, locSkyFog, locSkySun, locSkySunColor, locSkyRotation;
     private bool disposed;
@@ -56,6 +57,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
+        clouds = BakeClouds(out cloudTarget);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clouds;
+        int locExtent = Raylib.GetShaderLocation(sky, "cloudExtent");
+        if (locExtent >= 0) Raylib.SetShaderValue(sky, locExtent, Shaders.CloudExtent, ShaderUniformDataType.Float);
         softDot = MakeSoftDot(32);
     }
 
@@ -108,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
         var invRot = Quaternion.Inverse(t.Rotation);
+        float pixelsPerUnit = Math.Max(1, height) * 0.5f / tanY;
         translucent.Clear();
         single.Clear();
         litBatch.Cpu.Clear(); glowBatch.Cpu.Clear(); shadowBatch.Cpu.Clear();
@@ -121,26 +127,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = list[i];
             if (!r.IsVisible || !cam.Draws(r.Layer)) continue;
             var m = r.WorldMatrix;
-            if (!InView(r.Mesh, m, pos, invRot, near, far, tanX, tanY, out float radius)) continue;
+            if (!InView(r.Mesh, m, pos, invRot, near, far, tanX, tanY, out float radius, out float depth)) continue;
+            // Radius on screen in pixels: small rounded parts are drawn from their coarse versions.
+            float pixels = radius * pixelsPerUnit / MathF.Max(depth, near);
             if (r.Color.A < 0.999f) { translucent.Add((r, m)); continue; }
             if (shadows && r.CastShadow && !r.Emissive && radius < 40f && r.Mesh.Kind is not (PrimitiveKind.Plane or PrimitiveKind.Quad))
-                AddShadow(r, m, shadowDir);
+                AddShadow(r, pixels < ShadowDetailPixels ? Coarse(r.Mesh) : r.Mesh, m, shadowDir);
             var c = ToRl(r.Color);
-            if (r.Texture is not null || !(r.Emissive ? glowBatch : litBatch).Cpu.Add(r.Mesh, m, c.R, c.G, c.B, 255, withNormals: !r.Emissive))
+            var mesh = pixels < DetailPixels ? Coarse(r.Mesh) : r.Mesh;
+            if (r.Texture is not null || !(r.Emissive ? glowBatch : litBatch).Cpu.Add(mesh, m, c.R, c.G, c.B, 255, withNormals: !r.Emissive))
                 single.Add((r, m));
         }
 
         // The joined parts first: near things then hide most of the large single meshes (the ground) behind them.
         SetVec3(lit, locMode, new Vector3(0f, 0f, 0f));
-        DrawBatch(litBatch);
+        if (Environment.GetEnvironmentVariable("XNOMESH") == null) DrawBatch(litBatch);
         SetVec3(lit, locMode, new Vector3(1f, 0f, 0f));
         DrawBatch(glowBatch);
-        for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
+        if (Environment.GetEnvironmentVariable("XNOSINGLE") == null) for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
 
-        if (!shadowBatch.Cpu.IsEmpty) DrawShadows(settings);
+        if (!shadowBatch.Cpu.IsEmpty && Environment.GetEnvironmentVariable("XNOSHADOW") == null) DrawShadows(settings);
 
         // The sky last among the opaque, behind everything: only the pixels nothing else covered pay for its clouds.
-        if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
+        if (cam.ClearFlags == CameraClearFlags.Sky && Environment.GetEnvironmentVariable("XNOSKY") == null) DrawSky(c3.Position, far, settings, sunDir, sunColor);
 
         if (translucent.Count > 0)
         {
@@ -149,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawEffects(cam, reg, Handedness.ToRaylib(right), Handedness.ToRaylib(up), c3.Position);
+        if (Environment.GetEnvironmentVariable("XNOFX") == null) DrawEffects(cam, reg, Handedness.ToRaylib(right), Handedness.ToRaylib(up), c3.Position);
         Raylib.EndMode3D();
     }
 
@@ -193,22 +202,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             h * L.X / L.Y, h, h * L.Z / L.Y, 1);
     }
 
-    private void AddShadow(MeshRenderer r, in Matrix4x4 m, Vector3 L)
+    private void AddShadow(MeshRenderer r, E.Mesh mesh, in Matrix4x4 m, Vector3 L)
     {
         var flat = m * Flatten(L, r.Transform.Root.Position.Y);
-        if (!shadowBatch.Cpu.Add(r.Mesh, flat, 0, 0, 0, 255, withNormals: false)) single.Add((r, flat)); // never: casters are small
+        if (!shadowBatch.Cpu.Add(mesh, flat, 0, 0, 0, 255, withNormals: false)) single.Add((r, flat)); // never: casters are small
     }
+
+    /// <summary>Below this many pixels of radius a rounded part cannot show its finer facets.</summary>
+    internal const float DetailPixels = 14f;
+    /// <summary>Shadows are flat and soft: their outline needs the fine version only when very near.</summary>
+    internal const float ShadowDetailPixels = 60f;
+
+    private static readonly E.Mesh CoarseSphere = MeshBuilder.Sphere(8, 6), CoarseCapsule = MeshBuilder.Capsule(8, 3),
+        CoarseCylinder = MeshBuilder.Cylinder(8, 1f, 1f), CoarseCone = MeshBuilder.Cylinder(8, 0f, 1f);
+
+    /// <summary>The coarse version of a rounded built-in shape (same size, fewer facets); other meshes as they are.</summary>
+    internal static E.Mesh Coarse(E.Mesh m) => m.Kind switch
+    {
+        PrimitiveKind.Sphere => CoarseSphere,
+        PrimitiveKind.Capsule => CoarseCapsule,
+        PrimitiveKind.Cylinder => CoarseCylinder,
+        PrimitiveKind.Cone => CoarseCone,
+        _ => m,
+    };
 
     private void DrawShadows(RenderSettings s)
     {
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableBackfaceCulling();
+        // A flattened closed part covers its outline twice, once facing each way: culling one of the two layers
+        // leaves the same shadow for half the pixels.
         // A strict test: where shadows overlap, the first one darkens the ground and the rest fail against it.
         GlNative.DepthFunc(GlNative.Less);
         SetVec3(lit, locMode, new Vector3(0f, 1f, s.ShadowStrength));
         DrawBatch(shadowBatch);
         GlNative.DepthFunc(GlNative.LessEqual);
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
     }
 
@@ -288,13 +315,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static RL.Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>A bounding-sphere test against the view; false when the mesh is surely outside.</summary>
-    private static bool InView(E.Mesh mesh, in Matrix4x4 m, Vector3 eye, Quaternion invRot, float near, float far, float tanX, float tanY, out float radius)
+    private static bool InView(E.Mesh mesh, in Matrix4x4 m, Vector3 eye, Quaternion invRot, float near, float far, float tanX, float tanY, out float radius, out float depth)
     {
         var centerLocal = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length(), sy = new Vector3(m.M21, m.M22, m.M23).Length(), sz = new Vector3(m.M31, m.M32, m.M33).Length();
         radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
         var c = Vector3.Transform(Vector3.Transform(centerLocal, m) - eye, invRot);
+        depth = c.Z;
         if (c.Z + radius < near || c.Z - radius > far) return false;
         if (MathF.Abs(c.X) - radius * MathF.Sqrt(1 + tanX * tanX) > c.Z * tanX) return false;
         if (MathF.Abs(c.Y) - radius * MathF.Sqrt(1 + tanY * tanY) > c.Z * tanY) return false;
@@ -467,6 +495,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return g;
     }
 
+    private static RL.Texture2D BakeClouds(out uint fbo)
+    {
+        const int n = Shaders.CloudTextureSize;
+        uint id = Rlgl.LoadTexture(null, n, n, PixelFormat.UncompressedR32, 1);
+        var tex = new RL.Texture2D { Id = id, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var bake = Raylib.LoadShaderFromMemory(null, Shaders.CloudBakeFragment);
+        Raylib.SetShaderValue(bake, Raylib.GetShaderLocation(bake, "size"), new Vector2(n, n), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(bake, Raylib.GetShaderLocation(bake, "extent"), Shaders.CloudExtent, ShaderUniformDataType.Float);
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = tex });
+        Raylib.BeginShaderMode(bake);
+        Raylib.DrawRectangle(0, 0, n, n, RL.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.UnloadShader(bake);
+        return tex;
+    }
+
     private static RL.Texture2D MakeSoftDot(int size)
     {
         var px = new byte[size * size * 4];
@@ -503,6 +552,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear(); textures.Clear();
         litBatch.Dispose(); glowBatch.Dispose(); shadowBatch.Dispose();
         Raylib.UnloadTexture(softDot);
+        Raylib.UnloadTexture(clouds);
+        Rlgl.UnloadFramebuffer(cloudTarget);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
     }
