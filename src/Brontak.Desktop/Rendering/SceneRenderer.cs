@@ -141,15 +141,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The joined parts first: near things then hide most of the large single meshes (the ground) behind them.
         SetVec3(lit, locMode, new Vector3(0f, 0f, 0f));
-        if (Environment.GetEnvironmentVariable("XNOMESH") == null) DrawBatch(litBatch);
+        DrawBatch(litBatch);
         SetVec3(lit, locMode, new Vector3(1f, 0f, 0f));
         DrawBatch(glowBatch);
-        if (Environment.GetEnvironmentVariable("XNOSINGLE") == null) for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
+        for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
 
-        if (!shadowBatch.Cpu.IsEmpty && Environment.GetEnvironmentVariable("XNOSHADOW") == null) DrawShadows(settings);
+        if (!shadowBatch.Cpu.IsEmpty) DrawShadows(settings);
 
         // The sky last among the opaque, behind everything: only the pixels nothing else covered pay for its clouds.
-        if (cam.ClearFlags == CameraClearFlags.Sky && Environment.GetEnvironmentVariable("XNOSKY") == null) DrawSky(c3.Position, far, settings, sunDir, sunColor);
+        if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
 
         if (translucent.Count > 0)
         {
@@ -158,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (Environment.GetEnvironmentVariable("XNOFX") == null) DrawEffects(cam, reg, Handedness.ToRaylib(right), Handedness.ToRaylib(up), c3.Position);
+        DrawEffects(cam, reg, Handedness.ToRaylib(right), Handedness.ToRaylib(up), c3.Position);
         Raylib.EndMode3D();
     }
 
