@@ -205,7 +205,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddShadow(MeshRenderer r, E.Mesh mesh, in Matrix4x4 m, Vector3 L)
     {
         var flat = m * Flatten(L, r.Transform.Root.Position.Y);
-        if (!shadowBatch.Cpu.Add(mesh, flat, 0, 0, 0, 255, withNormals: false)) single.Add((r, flat)); // never: casters are small
+        // A part too large for a chunk would not be a shadow caster (those are under 40 units): it goes without.
+        shadowBatch.Cpu.Add(mesh, flat, 0, 0, 0, 255, withNormals: false);
     }
 
     /// <summary>Below this many pixels of radius a rounded part cannot show its finer facets.</summary>
