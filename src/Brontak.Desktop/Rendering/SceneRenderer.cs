@@ -21,10 +21,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<E.Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<E.Camera> cameras = new();
     private readonly List<(MeshRenderer R, Matrix4x4 M)> translucent = new();
-    private readonly List<(MeshRenderer R, Matrix4x4 M)> casters = new();
+    private readonly List<(MeshRenderer R, Matrix4x4 M)> single = new();
+    // Untextured opaque parts, lit and glowing, and the flattened ground shadows, each joined into a few meshes.
+    private readonly GpuBatch litBatch = new(), glowBatch = new(), shadowBatch = new();
     private readonly Shader lit, sky;
     private Material litMaterial, skyMaterial;
-    private readonly RL.Texture2D softDot;
+    private readonly RL.Texture2D softDot, clouds;
+    private readonly uint cloudTarget;
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogParams, locViewPos, locMode;
     private readonly int locSkyTop, locSkyHorizon, locSkyFog, locSkySun, locSkySunColor, locSkyRotation;
     private bool disposed;
@@ -54,6 +57,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
+        clouds = BakeClouds(out cloudTarget);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clouds;
+        int locExtent = Raylib.GetShaderLocation(sky, "cloudExtent");
+        if (locExtent >= 0) Raylib.SetShaderValue(sky, locExtent, Shaders.CloudExtent, ShaderUniformDataType.Float);
         softDot = MakeSoftDot(32);
     }
 
@@ -96,8 +103,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float si = sun?.Intensity ?? 1f;
         var sunColor = new Vector3(sc.R, sc.G, sc.B) * si;
 
-        if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
-
         SetVec3(lit, locSunDir, sunDir);
         SetVec3(lit, locSunColor, sunColor);
         SetVec3(lit, locAmbient, Rgb(settings.AmbientColor));
@@ -108,8 +113,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
         var invRot = Quaternion.Inverse(t.Rotation);
+        float pixelsPerUnit = Math.Max(1, height) * 0.5f / tanY;
         translucent.Clear();
-        casters.Clear();
+        single.Clear();
+        litBatch.Cpu.Clear(); glowBatch.Cpu.Clear(); shadowBatch.Cpu.Clear();
+        var shadowDir = ShadowDirection(sunDir);
         bool shadows = cam.ClearFlags == CameraClearFlags.Sky && settings.ShadowStrength > 0f;
 
         // Opaque surfaces.
@@ -119,14 +127,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = list[i];
             if (!r.IsVisible || !cam.Draws(r.Layer)) continue;
             var m = r.WorldMatrix;
-            if (!InView(r.Mesh, m, pos, invRot, near, far, tanX, tanY, out float radius)) continue;
+            if (!InView(r.Mesh, m, pos, invRot, near, far, tanX, tanY, out float radius, out float depth)) continue;
+            // Radius on screen in pixels: small rounded parts are drawn from their coarse versions.
+            float pixels = radius * pixelsPerUnit / MathF.Max(depth, near);
             if (r.Color.A < 0.999f) { translucent.Add((r, m)); continue; }
             if (shadows && r.CastShadow && !r.Emissive && radius < 40f && r.Mesh.Kind is not (PrimitiveKind.Plane or PrimitiveKind.Quad))
-                casters.Add((r, m));
-            DrawMesh(r, m, r.Emissive ? 1f : 0f, 0f);
+                AddShadow(r, pixels < ShadowDetailPixels ? Coarse(r.Mesh) : r.Mesh, m, shadowDir);
+            var c = ToRl(r.Color);
+            var mesh = pixels < DetailPixels ? Coarse(r.Mesh) : r.Mesh;
+            if (r.Texture is not null || !(r.Emissive ? glowBatch : litBatch).Cpu.Add(mesh, m, c.R, c.G, c.B, 255, withNormals: !r.Emissive))
+                single.Add((r, m));
         }
 
-        if (casters.Count > 0) DrawShadows(settings, sunDir);
+        // The joined parts first: near things then hide most of the large single meshes (the ground) behind them.
+        SetVec3(lit, locMode, new Vector3(0f, 0f, 0f));
+        DrawBatch(litBatch);
+        SetVec3(lit, locMode, new Vector3(1f, 0f, 0f));
+        DrawBatch(glowBatch);
+        for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
+
+        if (!shadowBatch.Cpu.IsEmpty) DrawShadows(settings);
+
+        // The sky last among the opaque, behind everything: only the pixels nothing else covered pay for its clouds.
+        if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
 
         if (translucent.Count > 0)
         {
@@ -150,38 +173,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, locSkyRotation, rot, ShaderUniformDataType.Float);
         float radius = MathF.Min(50f, far * 0.5f);
         var gm = Gpu(E.Mesh.Sphere);
-        // The dome is drawn first without depth, so every later surface covers it.
+        // The dome lies on the far plane (its shader pins the depth there) and is drawn after the opaque
+        // surfaces, so the depth test leaves it only the pixels they did not cover.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye));
         Raylib.DrawMesh(gm.Mesh, skyMaterial, model);
         DrawCalls++;
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawShadows(RenderSettings s, Vector3 sunDirRl)
+    /// <summary>The direction the shadows fall along (game space); a low sun would stretch them to the horizon.</summary>
+    private static Vector3 ShadowDirection(Vector3 sunDirRl)
     {
         var L = Handedness.FromRaylib(sunDirRl);
-        if (L.Y > -0.15f) L = Vector3.Normalize(new Vector3(L.X, -0.15f, L.Z)); // a low sun would stretch shadows to the horizon
+        return L.Y > -0.15f ? Vector3.Normalize(new Vector3(L.X, -0.15f, L.Z)) : L;
+    }
+
+    /// <summary>The part squashed along the light onto the ground plane under its object.</summary>
+    internal static Matrix4x4 Flatten(Vector3 L, float groundY)
+    {
+        float h = groundY + 0.03f;
+        return new Matrix4x4(
+            1, 0, 0, 0,
+            -L.X / L.Y, 0, -L.Z / L.Y, 0,
+            0, 0, 1, 0,
+            h * L.X / L.Y, h, h * L.Z / L.Y, 1);
+    }
+
+    private void AddShadow(MeshRenderer r, E.Mesh mesh, in Matrix4x4 m, Vector3 L)
+    {
+        var flat = m * Flatten(L, r.Transform.Root.Position.Y);
+        // A part too large for a chunk would not be a shadow caster (those are under 40 units): it goes without.
+        shadowBatch.Cpu.Add(mesh, flat, 0, 0, 0, 255, withNormals: false);
+    }
+
+    /// <summary>Below this many pixels of radius a rounded part cannot show its finer facets.</summary>
+    internal const float DetailPixels = 14f;
+    /// <summary>Shadows are flat and soft: their outline needs the fine version only when very near.</summary>
+    internal const float ShadowDetailPixels = 60f;
+
+    private static readonly E.Mesh CoarseSphere = MeshBuilder.Sphere(8, 6), CoarseCapsule = MeshBuilder.Capsule(8, 3),
+        CoarseCylinder = MeshBuilder.Cylinder(8, 1f, 1f), CoarseCone = MeshBuilder.Cylinder(8, 0f, 1f);
+
+    /// <summary>The coarse version of a rounded built-in shape (same size, fewer facets); other meshes as they are.</summary>
+    internal static E.Mesh Coarse(E.Mesh m) => m.Kind switch
+    {
+        PrimitiveKind.Sphere => CoarseSphere,
+        PrimitiveKind.Capsule => CoarseCapsule,
+        PrimitiveKind.Cylinder => CoarseCylinder,
+        PrimitiveKind.Cone => CoarseCone,
+        _ => m,
+    };
+
+    private void DrawShadows(RenderSettings s)
+    {
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableBackfaceCulling();
+        // A flattened closed part covers its outline twice, once facing each way: culling one of the two layers
+        // leaves the same shadow for half the pixels.
+        // A strict test: where shadows overlap, the first one darkens the ground and the rest fail against it.
         GlNative.DepthFunc(GlNative.Less);
-        for (int i = 0; i < casters.Count; i++)
-        {
-            var (r, m) = casters[i];
-            float h = r.Transform.Root.Position.Y + 0.03f;
-            var flatten = new Matrix4x4(
-                1, 0, 0, 0,
-                -L.X / L.Y, 0, -L.Z / L.Y, 0,
-                0, 0, 1, 0,
-                h * L.X / L.Y, h, h * L.Z / L.Y, 1);
-            DrawMesh(r, m * flatten, 0f, 1f, s.ShadowStrength);
-        }
+        SetVec3(lit, locMode, new Vector3(0f, 1f, s.ShadowStrength));
+        DrawBatch(shadowBatch);
         GlNative.DepthFunc(GlNative.LessEqual);
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
     }
 
@@ -196,16 +251,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    private void DrawBatch(GpuBatch b)
+    {
+        if (b.Cpu.IsEmpty) return;
+        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RL.Color.White;
+        map->Texture = DefaultTexture;
+        for (int i = 0; i < b.Cpu.Count; i++)
+        {
+            var mesh = b.Upload(i);
+            Raylib.DrawMesh(mesh, litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>A batch and the window library's meshes its chunks are copied into, one per chunk.</summary>
+    private sealed class GpuBatch
+    {
+        public readonly GeometryBatch Cpu = new();
+        private readonly List<RL.Mesh> meshes = new();
+
+        /// <summary>Sends chunk i's geometry to its mesh and returns the mesh, trimmed to the triangles in use.</summary>
+        public RL.Mesh Upload(int i)
+        {
+            var c = Cpu.Chunks[i];
+            while (meshes.Count <= i) meshes.Add(Create());
+            var m = meshes[i];
+            if (c.Dirty)
+            {
+                fixed (float* p = c.Positions) Raylib.UpdateMeshBuffer(m, 0, p, c.VertexCount * 3 * sizeof(float), 0);
+                fixed (float* n = c.Normals) Raylib.UpdateMeshBuffer(m, 2, n, c.VertexCount * 3 * sizeof(float), 0);
+                fixed (byte* k = c.Colors) Raylib.UpdateMeshBuffer(m, 3, k, c.VertexCount * 4, 0);
+                fixed (ushort* x = c.Indices) Raylib.UpdateMeshBuffer(m, 6, x, c.IndexCount * sizeof(ushort), 0);
+                c.Dirty = false;
+            }
+            m.TriangleCount = c.IndexCount / 3;
+            return m;
+        }
+
+        private static RL.Mesh Create()
+        {
+            const int V = GeometryBatch.MaxVertices, I = GeometryBatch.MaxIndices;
+            var m = new RL.Mesh
+            {
+                VertexCount = V,
+                TriangleCount = I / 3,
+                Vertices = (float*)Raylib.MemAlloc((uint)(V * 3 * sizeof(float))),
+                Normals = (float*)Raylib.MemAlloc((uint)(V * 3 * sizeof(float))),
+                TexCoords = (float*)Raylib.MemAlloc((uint)(V * 2 * sizeof(float))),
+                Colors = (byte*)Raylib.MemAlloc((uint)(V * 4)),
+                Indices = (ushort*)Raylib.MemAlloc((uint)(I * sizeof(ushort))),
+            };
+            Raylib.UploadMesh(ref m, true);
+            return m;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in meshes) Raylib.UnloadMesh(m);
+            meshes.Clear();
+        }
+    }
+
     private static RL.Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>A bounding-sphere test against the view; false when the mesh is surely outside.</summary>
-    private static bool InView(E.Mesh mesh, in Matrix4x4 m, Vector3 eye, Quaternion invRot, float near, float far, float tanX, float tanY, out float radius)
+    private static bool InView(E.Mesh mesh, in Matrix4x4 m, Vector3 eye, Quaternion invRot, float near, float far, float tanX, float tanY, out float radius, out float depth)
     {
         var centerLocal = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length(), sy = new Vector3(m.M21, m.M22, m.M23).Length(), sz = new Vector3(m.M31, m.M32, m.M33).Length();
         radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
         var c = Vector3.Transform(Vector3.Transform(centerLocal, m) - eye, invRot);
+        depth = c.Z;
         if (c.Z + radius < near || c.Z - radius > far) return false;
         if (MathF.Abs(c.X) - radius * MathF.Sqrt(1 + tanX * tanX) > c.Z * tanX) return false;
         if (MathF.Abs(c.Y) - radius * MathF.Sqrt(1 + tanY * tanY) > c.Z * tanY) return false;
@@ -378,6 +496,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return g;
     }
 
+    private static RL.Texture2D BakeClouds(out uint fbo)
+    {
+        const int n = Shaders.CloudTextureSize;
+        uint id = Rlgl.LoadTexture(null, n, n, PixelFormat.UncompressedR32, 1);
+        var tex = new RL.Texture2D { Id = id, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var bake = Raylib.LoadShaderFromMemory(null, Shaders.CloudBakeFragment);
+        Raylib.SetShaderValue(bake, Raylib.GetShaderLocation(bake, "size"), new Vector2(n, n), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(bake, Raylib.GetShaderLocation(bake, "extent"), Shaders.CloudExtent, ShaderUniformDataType.Float);
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = tex });
+        Raylib.BeginShaderMode(bake);
+        Raylib.DrawRectangle(0, 0, n, n, RL.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.UnloadShader(bake);
+        return tex;
+    }
+
     private static RL.Texture2D MakeSoftDot(int size)
     {
         var px = new byte[size * size * 4];
@@ -412,7 +551,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in meshes.Values) Raylib.UnloadMesh(g.Mesh);
         foreach (var g in textures.Values) Raylib.UnloadTexture(g.Texture);
         meshes.Clear(); textures.Clear();
+        litBatch.Dispose(); glowBatch.Dispose(); shadowBatch.Dispose();
         Raylib.UnloadTexture(softDot);
+        Raylib.UnloadTexture(clouds);
+        Rlgl.UnloadFramebuffer(cloudTarget);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
     }

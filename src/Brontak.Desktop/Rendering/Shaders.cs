@@ -8,15 +8,18 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;       // white for single meshes; the part's colour in joined ones
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUv = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -27,6 +30,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;       // direction the light travels
@@ -45,7 +49,7 @@ internal static class Shaders
                 finalColor = vec4(0.02, 0.03, 0.05, mode.z * (1.0 - fog));
                 return;
             }
-            vec4 tex = texture(texture0, fragUv) * colDiffuse;
+            vec4 tex = texture(texture0, fragUv) * colDiffuse * fragColor;
             vec3 c;
             if (mode.x > 0.5) {
                 c = tex.rgb;
@@ -68,7 +72,8 @@ internal static class Shaders
         out vec3 dir;
         void main() {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Depth pinned to the far plane: the dome sits behind everything, however near it is drawn.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -81,13 +86,9 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float rotation;    // radians
+        uniform sampler2D texture0; // the cloud noise over the sky plane, baked once
+        uniform float cloudExtent;  // the plane coordinate at the texture's edges
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p) {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
         void main() {
             vec3 d = normalize(dir);
             float h = d.y;
@@ -98,7 +99,7 @@ internal static class Shaders
             vec3 r = vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z);
             if (h > 0.02) {
                 vec2 uv = r.xz / (h + 0.12) * 1.6;
-                float n = noise(uv) * 0.55 + noise(uv * 2.3 + 7.0) * 0.3 + noise(uv * 5.1 + 3.0) * 0.15;
+                float n = texture(texture0, uv / cloudExtent * 0.5 + 0.5).r;
                 float cloud = smoothstep(0.52, 0.78, n) * smoothstep(0.02, 0.25, h);
                 sky = mix(sky, vec3(0.97, 0.97, 0.98), cloud * 0.8);
             }
@@ -109,4 +110,29 @@ internal static class Shaders
             finalColor = vec4(sky, 1.0);
         }
         """;
+
+    /// <summary>Three octaves of value noise over the sky plane, into a float texture: the clouds' pattern never
+    /// changes, only how it turns and where the view looks, so it is worked out once instead of every pixel every frame.</summary>
+    public const string CloudBakeFragment = """
+        #version 330
+        uniform vec2 size;
+        uniform float extent;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        void main() {
+            vec2 uv = (gl_FragCoord.xy / size * 2.0 - 1.0) * extent;
+            float n = noise(uv) * 0.55 + noise(uv * 2.3 + 7.0) * 0.3 + noise(uv * 5.1 + 3.0) * 0.15;
+            finalColor = vec4(n, 0.0, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Sky-plane coordinates reach ±11.43 where clouds start (1.6 / (0.02 + 0.12)); a little margin.</summary>
+    public const float CloudExtent = 11.5f;
+    /// <summary>Texels across the baked noise: about 17 per cell of its finest octave, so filtering is exact to the eye.</summary>
+    public const int CloudTextureSize = 2048;
 }
