@@ -31,7 +31,18 @@ internal sealed class Tour
         host.BeforeFrame += (world, _) => tour.Tick(world);
     }
 
+    private bool shotTaken;
+
     private void Shot(string name) => PendingShot = Path.Combine(dir, name + ".png");
+
+    /// <summary>Pictures the screen as it is, and on the next frame presses on (the picture is saved after drawing).</summary>
+    private bool ShotFirst(string name)
+    {
+        if (shotTaken) { shotTaken = false; return true; }
+        Shot(name);
+        shotTaken = true;
+        return false;
+    }
 
     /// <summary>Moves to the next stage after <paramref name="frames"/> frames.</summary>
     private void Next(int frames = 45) { stage++; wait = frames; framesInStage = 0; }
@@ -50,32 +61,31 @@ internal sealed class Tour
         switch (stage)
         {
             case 0: // consent question
-                if (world.FindObjectOfType<preloadingscene>() is { dialog: { ActiveInHierarchy: true } } pre)
-                { Shot("01-consent"); pre.yes_consent(1); Next(90); }
+                if (world.FindObjectOfType<preloadingscene>() is { dialog: { ActiveInHierarchy: true } } pre && ShotFirst("01-consent"))
+                { pre.yes_consent(1); Next(90); }
                 break;
             case 1: // the loading bar
                 Shot("02-loading"); Next(10);
                 break;
             case 2: // language choice on the first start
-                if (scene == SceneNames.MainMenu && framesInStage > 20)
+                if (scene == SceneNames.MainMenu && framesInStage > 20 && ShotFirst("03-language"))
                 {
-                    Shot("03-language");
                     world.FindObjectOfType<main_menu_1>()?.language_selection_panel(1);
                     Next();
                 }
                 break;
             case 3:
-                Shot("04-main-menu");
+                if (!ShotFirst("04-main-menu")) break;
                 world.FindObjectOfType<main_menu_1>()?.play_btn_presssed();
                 Next();
                 break;
             case 4:
-                Shot("05-level-selection");
+                if (!ShotFirst("05-level-selection")) break;
                 world.FindObjectOfType<main_menu_1>()?.level_btn_pressed(1);
                 Next();
                 break;
             case 5:
-                Shot("06-armoury");
+                if (!ShotFirst("06-armoury")) break;
                 world.FindObjectOfType<weapon_selection>()?.next_pressed();
                 Next(20);
                 break;
@@ -99,7 +109,7 @@ internal sealed class Tour
                 else if (missionFrames > 60 * 60 * 8) { Finished = true; stage = 99; }
                 break;
             case 9:
-                Shot("09-mission-end");
+                if (!ShotFirst("09-mission-end")) break;
                 Call(world, Tags.InGameGui, "next_button_pressed");
                 Next(30);
                 break;
