@@ -62,7 +62,8 @@ public class MissionStartTests
         Assert.True(h.RunUntil(() => h.World.CountWithTag(Tags.EnemySoldier) >= 2, 120));
         h.Step(20);
         var poser = h.World.FindObjectOfType<SoldierPoser>()!;
-        Assert.Equal(SoldierGraph.Walk, poser.GetBehaviour<Brontak.Engine.Animation.Animator>()!.CurrentStateName);
+        // Wave soldiers come alarmed: they run for their attack points.
+        Assert.Contains(poser.GetBehaviour<Brontak.Engine.Animation.Animator>()!.CurrentStateName, new[] { SoldierGraph.Walk, SoldierGraph.Run });
         var soldier = h.World.FindWithTag(Tags.EnemySoldier)!;
         Assert.NotNull(soldier.GetBehaviourInChildren<Brontak.Engine.Animation.Animator>());
         Assert.Equal(Tags.Head, soldier.FindChild("head")!.Tag);
