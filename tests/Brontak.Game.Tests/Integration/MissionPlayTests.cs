@@ -156,3 +156,35 @@ public class MissionPlayTests
         Assert.Equal(0, h.World.ExceptionCount);
     }
 }
+
+public class ShippedLevelTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 30f, 0f, 0f, -1f, 40f, true)]   // flies straight through the chest in one step
+    [InlineData(0f, 0.1f, 1f, 0f, 0f, -1f, 0.95f, true)] // stops at the player's feet
+    [InlineData(3f, 1f, 30f, 0f, 0f, -1f, 40f, false)]  // passes three metres to the side
+    [InlineData(0f, 3f, 30f, 0f, 0f, -1f, 40f, false)]  // passes over the head
+    public void AShotCrossingThePlayersBodyHitsIt(float x, float y, float z, float dx, float dy, float dz, float length, bool hits) =>
+        Assert.Equal(hits, enemy_bullet_mover.CrossesBody(new Vector3(x, y, z), Vector3.Normalize(new Vector3(dx, dy, dz)), length, Vector3.Zero));
+
+    [Fact]
+    public void EveryEnvironmentCarriesWhatItsSoldiersNeed()
+    {
+        using var h = new GameTestHost();
+        var catalog = GameContent.Catalog;
+        Assert.Empty(catalog.Errors);
+        foreach (var env in catalog.Environments.Values)
+        {
+            foreach (var kind in new[] { CoverKind.Open, CoverKind.Blocker, CoverKind.Pillar })
+                Assert.Contains(env.FiringSlots, s => s.Cover == kind);
+            Assert.True(env.AttackRoutes.Count >= env.EnemyStarts.Count, env.Name);
+            Assert.True(env.WanderRoutes.Count >= env.EnemyStarts.Count, env.Name);
+            Assert.NotEmpty(env.TowerPosts);
+            // Soldiers start in sniper range and their cover is nearer, but not on top of the player.
+            foreach (var p in env.EnemyStarts) Assert.InRange(Vector3.Distance(p, env.PlayerStart), 60f, 125f);
+            foreach (var s in env.FiringSlots) Assert.InRange(Vector3.Distance(s.Position, env.PlayerStart), 40f, 120f);
+        }
+        for (int l = 1; l <= catalog.PlayableLevels; l++)
+            Assert.All(catalog.Levels[l]!.LevelElements!, e => Assert.InRange(e, 0, LevelLoader.EnemyKindCount - 1));
+    }
+}
