@@ -50,8 +50,9 @@ public static class EnvironmentDecor
                 var c = EnvironmentBuilder.Shade(hill, 0.82f + (float)rnd.NextDouble() * 0.3f);
                 if (peaks)
                 {
-                    EnvironmentBuilder.Visual(world, t, $"peak_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, w * 0.9f), c, castShadow: false);
-                    EnvironmentBuilder.Visual(world, t, $"snow_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.86f, 0f), new Vector3(w * 0.28f, h * 0.28f, w * 0.26f), new Color(0.93f, 0.95f, 0.97f), castShadow: false);
+                    // The cone primitive is two units tall around its centre, like the cylinder.
+                    EnvironmentBuilder.Visual(world, t, $"peak_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h * 0.5f, w * 0.9f), c, castShadow: false);
+                    EnvironmentBuilder.Visual(world, t, $"snow_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.86f, 0f), new Vector3(w * 0.28f, h * 0.14f, w * 0.26f), new Color(0.93f, 0.95f, 0.97f), castShadow: false);
                 }
                 else
                     EnvironmentBuilder.Visual(world, t, $"hill_{i}", PrimitiveKind.Sphere, at, new Vector3(w, h * 2f, w * 0.7f), c, castShadow: false);
