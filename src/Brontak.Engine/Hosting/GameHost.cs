@@ -22,11 +22,11 @@ public sealed class HostOptions
 /// </summary>
 public sealed class GameHost
 {
-    public GameHost(HostOptions? options = null)
+    public GameHost(HostOptions? options = null, Logger? logger = null)
     {
         Options = options ?? new HostOptions();
-        var log = new Logger { IsDevelopmentBuild = Options.DevelopmentBuild };
-        if (Options.LogToConsole) log.AddSink(new ConsoleLogSink { Minimum = Options.ConsoleLevel });
+        var log = logger ?? new Logger { IsDevelopmentBuild = Options.DevelopmentBuild };
+        if (logger is null && Options.LogToConsole) log.AddSink(new ConsoleLogSink { Minimum = Options.ConsoleLevel });
         World = new World(Options.Seed, Options.Preferences, log);
     }
 

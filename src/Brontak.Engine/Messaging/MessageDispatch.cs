@@ -61,6 +61,46 @@ public static class MessageDispatch
     {
         var method = FindMethod(type, name, m => m.GetParameters().Length <= 1 && !m.GetParameters().Any(p => p.ParameterType.IsByRef));
         if (method is null) return null;
+        var ps = method.GetParameters();
+        var d = method.DeclaringType!;
+        // Open-instance delegates behind a small typed adapter: one cast and two direct calls per message.
+        if (method.ReturnType == typeof(void) && !d.IsValueType)
+        {
+            if (ps.Length == 0)
+                return Adapt(typeof(Call0<>).MakeGenericType(d), typeof(Action<>).MakeGenericType(d), method);
+            var pt = ps[0].ParameterType;
+            Type? adapter =
+                pt == typeof(int) ? typeof(CallInt<>) :
+                pt == typeof(float) ? typeof(CallFloat<>) :
+                pt == typeof(bool) ? typeof(CallBool<>) :
+                pt == typeof(Vector3) ? typeof(CallVector<>) :
+                null;
+            if (adapter != null)
+                return Adapt(adapter.MakeGenericType(d), typeof(Action<,>).MakeGenericType(d, pt), method);
+            if (!pt.IsValueType)
+                return Adapt(typeof(CallRef<,>).MakeGenericType(d, pt), typeof(Action<,>).MakeGenericType(d, pt), method);
+        }
+        return BuildCompiled(method);
+    }
+
+    private static MessageHandler Adapt(Type adapterType, Type delegateType, MethodInfo method)
+    {
+        var del = Delegate.CreateDelegate(delegateType, null, method);
+        var adapter = (IMessageAdapter)Activator.CreateInstance(adapterType, del)!;
+        return adapter.Call;
+    }
+
+    private interface IMessageAdapter { void Call(object target, in MessageArg arg); }
+    private sealed class Call0<T>(Action<T> f) : IMessageAdapter where T : class { public void Call(object t, in MessageArg a) => f((T)t); }
+    private sealed class CallInt<T>(Action<T, int> f) : IMessageAdapter where T : class { public void Call(object t, in MessageArg a) => f((T)t, a.AsInt()); }
+    private sealed class CallFloat<T>(Action<T, float> f) : IMessageAdapter where T : class { public void Call(object t, in MessageArg a) => f((T)t, a.AsFloat()); }
+    private sealed class CallBool<T>(Action<T, bool> f) : IMessageAdapter where T : class { public void Call(object t, in MessageArg a) => f((T)t, a.AsInt() != 0); }
+    private sealed class CallVector<T>(Action<T, Vector3> f) : IMessageAdapter where T : class { public void Call(object t, in MessageArg a) => f((T)t, a.VectorValue); }
+    private sealed class CallRef<T, P>(Action<T, P?> f) : IMessageAdapter where T : class where P : class { public void Call(object t, in MessageArg a) => f((T)t, a.ObjectValue as P); }
+
+    /// <summary>The general path (methods that return a value, double parameters): a compiled expression.</summary>
+    private static MessageHandler? BuildCompiled(MethodInfo method)
+    {
         var target = Expression.Parameter(typeof(object), "target");
         var arg = Expression.Parameter(typeof(MessageArg).MakeByRefType(), "arg");
         var instance = Expression.Convert(target, method.DeclaringType!);

@@ -18,6 +18,14 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal PhysicsWorld? Owner;
     internal bool StepActive;
+    // Where the world keeps it: a leaf of the static tree, or the short list of things that move.
+    internal int TreeNode = -1, TreeSlot = -1, LooseIndex = -1;
+    // The pose revision the cached shape was built at; a transform stamped later means the shape is stale.
+    internal long Stamp = -1;
+    internal bool ShapeDirty = true;
+    // A collider without a body that has moved more than once is kept out of the tree from then on.
+    internal bool IsMover;
+    internal int Moves;
 
     public bool Enabled { get; set; } = true;
 
@@ -47,7 +55,7 @@ public abstract class Collider : Component
     /// <summary>The shape in world space, from the transform as it is now.</summary>
     internal abstract Shape Build();
 
-    protected void Changed() { if (Owner != null) Owner.ShapesDirty = true; }
+    protected void Changed() { ShapeDirty = true; Owner?.ShapeChanged(); }
 
     protected static Vector3 CheckFinite(Vector3 v, string name) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must be finite.");

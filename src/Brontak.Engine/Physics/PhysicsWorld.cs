@@ -18,13 +18,20 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    // Statics stand in the tree; bodies' colliders, statics that keep moving and statics that joined since the
+    // last rebuild stay in the short loose list, which every query also walks.
+    private readonly ColliderTree tree = new();
+    private readonly List<Collider> loose = new();
+    private readonly List<Collider> joined = new();
+    private readonly List<Collider> staticBuffer = new();
+    private readonly List<Collider> candidates = new();
+    private int looseStatics;
+    private bool bodiesDirty = true, treeDirty = true, shapesChanged;
     private Collider[] sweep = new Collider[64];
     private float[] sweepKeys = new float[64];
     private int sweepCount;
-    private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
-    private long poseRevision = -1, hierarchyRevision = -1;
-    private bool structureDirty = true;
-    internal bool ShapesDirty = true;
+    private long poseRevision = -1, hierarchyRevision = -1, trackedRevision = -1;
+    private readonly List<Transform> tracked = new();
     private int nextId;
 
     private readonly Dictionary<long, Pair> pairs = new();
@@ -54,6 +61,8 @@ public sealed class PhysicsWorld : IWorldSystem
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     internal List<Collider> Colliders => colliders;
+    /// <summary>How many colliders stand in the static tree (the rest are walked one by one).</summary>
+    internal int TreeCount { get { Sync(); return tree.Live; } }
 
     // ---- Membership ----
     internal void Add(Collider c)
@@ -62,8 +71,9 @@ public sealed class PhysicsWorld : IWorldSystem
         c.Owner = this;
         c.Index = colliders.Count;
         c.Id = ++nextId;
+        c.ShapeDirty = true;
         colliders.Add(c);
-        structureDirty = true;
+        joined.Add(c);
     }
 
     internal void Remove(Collider c)
@@ -76,49 +86,162 @@ public sealed class PhysicsWorld : IWorldSystem
         colliders.RemoveAt(last);
         c.Index = -1;
         c.Owner = null;
-        structureDirty = true;
+        if (c.TreeNode >= 0)
+        {
+            tree.Remove(c);
+            if (tree.Dead > 16 && tree.Dead > tree.Live / 4) treeDirty = true;
+        }
+        if (c.LooseIndex >= 0) RemoveLoose(c);
+        c.Body?.Colliders.Remove(c);
+        c.Body = null;
     }
 
-    internal void Add(Rigidbody b) { if (!bodies.Contains(b)) { bodies.Add(b); structureDirty = true; } }
-    internal void Remove(Rigidbody b) { if (bodies.Remove(b)) structureDirty = true; }
+    internal void Add(Rigidbody b) { if (!bodies.Contains(b)) { bodies.Add(b); bodiesDirty = true; } }
+    internal void Remove(Rigidbody b) { if (bodies.Remove(b)) bodiesDirty = true; }
+
+    internal void ShapeChanged() => shapesChanged = true;
+
+    private void AddLoose(Collider c)
+    {
+        if (c.LooseIndex >= 0) return;
+        c.LooseIndex = loose.Count;
+        loose.Add(c);
+        if (c.Body is null && !c.IsMover) looseStatics++;
+    }
+
+    private void RemoveLoose(Collider c)
+    {
+        if (c.Body is null && !c.IsMover) looseStatics--;
+        int last = loose.Count - 1;
+        var moved = loose[last];
+        loose[c.LooseIndex] = moved;
+        moved.LooseIndex = c.LooseIndex;
+        loose.RemoveAt(last);
+        c.LooseIndex = -1;
+    }
 
     /// <summary>Brings cached world shapes up to date with the transforms (cheap when nothing moved).</summary>
     internal void Sync()
     {
-        if (structureDirty || hierarchyRevision != Transform.HierarchyRevision)
+        if (bodiesDirty || hierarchyRevision != Transform.HierarchyRevision) AssignBodies();
+        if (joined.Count > 0)
         {
-            for (int i = 0; i < bodies.Count; i++) bodies[i].Colliders.Clear();
-            for (int i = 0; i < colliders.Count; i++)
+            for (int i = 0; i < joined.Count; i++)
             {
-                var c = colliders[i];
+                var c = joined[i];
+                if (c.Owner != this || c.LooseIndex >= 0 || c.TreeNode >= 0) continue;
                 c.Body = c.GameObject.GetBehaviourInParent<Rigidbody>();
                 c.Body?.Colliders.Add(c);
+                Refresh(c);
+                AddLoose(c);
             }
-            if (sweep.Length < colliders.Count)
-            {
-                int n = Math.Max(colliders.Count, sweep.Length * 2);
-                sweep = new Collider[n]; sweepKeys = new float[n]; mins = new Vector3[n]; maxs = new Vector3[n];
-            }
-            Array.Clear(sweep);
-            colliders.CopyTo(sweep);
-            sweepCount = colliders.Count;
-            hierarchyRevision = Transform.HierarchyRevision;
-            structureDirty = false;
-            ShapesDirty = true;
+            joined.Clear();
+            if (looseStatics > 8) treeDirty = true;
         }
-        if (ShapesDirty || poseRevision != Transform.PoseRevision)
+        if (treeDirty) Rebuild();
+        else
         {
-            for (int i = 0; i < colliders.Count; i++) Refresh(colliders[i]);
-            poseRevision = Transform.PoseRevision;
-            ShapesDirty = false;
+            bool statics = shapesChanged || trackedRevision != Transform.TrackedRevision;
+            if (statics || poseRevision != Transform.PoseRevision) RefreshChanged(statics);
+        }
+        poseRevision = Transform.PoseRevision;
+        trackedRevision = Transform.TrackedRevision;
+        shapesChanged = false;
+    }
+
+    // Which body each collider belongs to; a static that gained a body leaves the tree, a body's collider that lost
+    // its body waits in the loose list for the next rebuild.
+    private void AssignBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Colliders.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var body = c.GameObject.GetBehaviourInParent<Rigidbody>();
+            if (c.LooseIndex >= 0 && body != c.Body) { RemoveLoose(c); c.Body = body; AddLoose(c); }
+            c.Body = body;
+            body?.Colliders.Add(c);
+            if (body != null && c.TreeNode >= 0) { tree.Remove(c); AddLoose(c); }
+            else if (c.TreeNode < 0 && c.LooseIndex < 0) { Refresh(c); AddLoose(c); } // joined since the last sync
+        }
+        hierarchyRevision = Transform.HierarchyRevision;
+        bodiesDirty = false;
+        shapesChanged = true; // a re-parented static may now hang from a transform nobody watched
+        if (looseStatics > 8 || (tree.Dead > 16 && tree.Dead > tree.Live / 4)) treeDirty = true;
+        else TrackStatics();
+    }
+
+    // Marks every transform a static in the tree hangs from, so that moving one of them is noticed.
+    private void TrackStatics()
+    {
+        for (int i = 0; i < tracked.Count; i++) tracked[i].Tracked = false;
+        tracked.Clear();
+        var items = tree.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c is null) continue;
+            for (var t = c.Transform; t != null && !t.Tracked; t = t.Parent)
+            {
+                t.Tracked = true;
+                tracked.Add(t);
+            }
         }
     }
 
-    private void Refresh(Collider c)
+    private void Rebuild()
+    {
+        for (int i = 0; i < loose.Count; i++) loose[i].LooseIndex = -1;
+        loose.Clear();
+        looseStatics = 0;
+        staticBuffer.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (IsStale(c)) Refresh(c);
+            c.TreeNode = c.TreeSlot = -1;
+            if (c.Body is null && !c.IsMover) staticBuffer.Add(c);
+            else AddLoose(c);
+        }
+        tree.Build(staticBuffer);
+        staticBuffer.Clear();
+        treeDirty = false;
+        TrackStatics();
+    }
+
+    private void RefreshChanged(bool statics)
+    {
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var c = loose[i];
+            if (IsStale(c)) Refresh(c);
+        }
+        if (!statics) return;
+        var items = tree.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c is null || !IsStale(c)) continue;
+            Refresh(c);
+            // Moved once (put in place after spawning, say): refit. Moving again: it is no static, walk it loose.
+            if (++c.Moves < 2) tree.Refit(c);
+            else
+            {
+                tree.Remove(c);
+                c.IsMover = true;
+                AddLoose(c);
+            }
+        }
+        if (tree.Dead > 16 && tree.Dead > tree.Live / 4) treeDirty = true;
+    }
+
+    private static bool IsStale(Collider c) => c.ShapeDirty || c.Transform.MovedSince(c.Stamp);
+
+    private static void Refresh(Collider c)
     {
         c.Shape = c.Build();
-        mins[c.Index] = c.Shape.Min;
-        maxs[c.Index] = c.Shape.Max;
+        c.Stamp = Transform.PoseRevision;
+        c.ShapeDirty = false;
     }
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
@@ -135,29 +258,86 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     // ---- Queries ----
+    private struct NearestHit : IRayVisitor
+    {
+        public Vector3 Origin, Direction, Normal;
+        public float Best;
+        public int Mask;
+        public bool Triggers;
+        public Collider? Collider;
+        public readonly float Limit => Best;
+
+        public void Visit(Collider c)
+        {
+            if (!Accepts(c, Mask, Triggers)) return;
+            if (Geometry.RayShape(c.Shape, Origin, Direction, Best, out float t, out var normal) && t <= Best)
+            {
+                Best = t; Collider = c; Normal = normal;
+            }
+        }
+    }
+
+    private struct NearestHits : IRayVisitor
+    {
+        public Vector3 Origin, Direction;
+        public float Max;
+        public int Mask, Count;
+        public bool Triggers;
+        public RaycastHit[] Results;
+        public readonly float Limit => Count == Results.Length ? Results[Count - 1].Distance : Max;
+
+        public void Visit(Collider c)
+        {
+            float limit = Limit;
+            if (!Accepts(c, Mask, Triggers)) return;
+            if (!Geometry.RayShape(c.Shape, Origin, Direction, limit, out float t, out var normal)) return;
+            // Insertion into the sorted prefix; the farthest drops out when full.
+            int cap = Results.Length;
+            int j = Count < cap ? Count++ : cap - 1;
+            while (j > 0 && Results[j - 1].Distance > t) { Results[j] = Results[j - 1]; j--; }
+            Results[j] = new RaycastHit { Collider = c, Distance = t, Point = Origin + Direction * t, Normal = normal };
+        }
+    }
+
+    private struct AllHits : IRayVisitor
+    {
+        public Vector3 Origin, Direction;
+        public float Max;
+        public int Mask;
+        public bool Triggers;
+        public List<RaycastHit> Into;
+        public readonly float Limit => Max;
+
+        public readonly void Visit(Collider c)
+        {
+            if (!Accepts(c, Mask, Triggers)) return;
+            if (Geometry.RayShape(c.Shape, Origin, Direction, Max, out float t, out var normal))
+                Into.Add(new RaycastHit { Collider = c, Distance = t, Point = Origin + Direction * t, Normal = normal });
+        }
+    }
+
+    // The tree first, nearest node first, then the loose colliders against whatever limit is left.
+    private void CastRay<T>(Vector3 origin, Vector3 d, ref T visitor) where T : struct, IRayVisitor
+    {
+        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        tree.CastRay(origin, inv, ref visitor);
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var c = loose[i];
+            if (ColliderTree.Slab(c.Shape.Min, c.Shape.Max, origin, inv, visitor.Limit, out _)) visitor.Visit(c);
+        }
+    }
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> on the masked layers.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, bool hitTriggers = false)
     {
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var d)) return false;
         Sync();
-        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
-        float best = maxDistance;
-        Collider? bestCollider = null;
-        Vector3 bestNormal = default;
-        int n = colliders.Count;
-        for (int i = 0; i < n; i++)
-        {
-            if (!SlabHit(mins[i], maxs[i], origin, inv, best)) continue;
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (Geometry.RayShape(c.Shape, origin, d, best, out float t, out var normal) && t <= best)
-            {
-                best = t; bestCollider = c; bestNormal = normal;
-            }
-        }
-        if (bestCollider is null) return false;
-        hit = new RaycastHit { Collider = bestCollider, Distance = best, Point = origin + d * best, Normal = bestNormal };
+        var v = new NearestHit { Origin = origin, Direction = d, Best = maxDistance, Mask = layerMask, Triggers = hitTriggers };
+        CastRay(origin, d, ref v);
+        if (v.Collider is null) return false;
+        hit = new RaycastHit { Collider = v.Collider, Distance = v.Best, Point = origin + d * v.Best, Normal = v.Normal };
         return true;
     }
 
@@ -167,21 +347,9 @@ public sealed class PhysicsWorld : IWorldSystem
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !ValidRay(origin, direction, maxDistance, out var d)) return 0;
         Sync();
-        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
-        int count = 0, cap = results.Length;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            float limit = count == cap ? results[cap - 1].Distance : maxDistance;
-            if (!SlabHit(mins[i], maxs[i], origin, inv, limit)) continue;
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (!Geometry.RayShape(c.Shape, origin, d, limit, out float t, out var normal)) continue;
-            // Insertion into the sorted prefix; the farthest drops out when full.
-            int j = count < cap ? count++ : cap - 1;
-            while (j > 0 && results[j - 1].Distance > t) { results[j] = results[j - 1]; j--; }
-            results[j] = new RaycastHit { Collider = c, Distance = t, Point = origin + d * t, Normal = normal };
-        }
-        return count;
+        var v = new NearestHits { Origin = origin, Direction = d, Max = maxDistance, Mask = layerMask, Triggers = hitTriggers, Results = results };
+        CastRay(origin, d, ref v);
+        return v.Count;
     }
 
     /// <summary>Every hit along the ray, nearest first (a new array).</summary>
@@ -190,13 +358,8 @@ public sealed class PhysicsWorld : IWorldSystem
         if (!ValidRay(origin, direction, maxDistance, out var d)) return Array.Empty<RaycastHit>();
         Sync();
         hitBuffer.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (Geometry.RayShape(c.Shape, origin, d, maxDistance, out float t, out var normal))
-                hitBuffer.Add(new RaycastHit { Collider = c, Distance = t, Point = origin + d * t, Normal = normal });
-        }
+        var v = new AllHits { Origin = origin, Direction = d, Max = maxDistance, Mask = layerMask, Triggers = hitTriggers, Into = hitBuffer };
+        CastRay(origin, d, ref v);
         var arr = hitBuffer.ToArray();
         hitBuffer.Clear();
         Array.Sort(arr, static (x, y) => x.Distance.CompareTo(y.Distance));
@@ -220,41 +383,39 @@ public sealed class PhysicsWorld : IWorldSystem
         return ForEachOverlap(center, radius, layerMask, hitTriggers, results);
     }
 
+    /// <summary>Every collider whose bounds meet the box, from the tree and the loose list (into a reused buffer).</summary>
+    private List<Collider> Candidates(Vector3 min, Vector3 max)
+    {
+        candidates.Clear();
+        tree.Query(min, max, candidates);
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var c = loose[i];
+            if (c.Shape.Min.X <= max.X && c.Shape.Max.X >= min.X && c.Shape.Min.Y <= max.Y && c.Shape.Max.Y >= min.Y && c.Shape.Min.Z <= max.Z && c.Shape.Max.Z >= min.Z)
+                candidates.Add(c);
+        }
+        return candidates;
+    }
+
     private int ForEachOverlap(Vector3 center, float radius, int layerMask, bool hitTriggers, Collider[]? into)
     {
         if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return 0;
         if (into is { Length: 0 }) return 0;
         Sync();
         var probe = Shape.Rounded(center, center, radius);
+        var found = Candidates(probe.Min, probe.Max);
         int count = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            var c = colliders[i];
-            if (!probe.BoundsOverlap(c.Shape, 0f) || !Accepts(c, layerMask, hitTriggers)) continue;
+            var c = found[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
             if (Geometry.Contact(probe, c.Shape, out _, out _) > 0f) continue;
             if (into is null) overlapBuffer.Add(c);
-            else { into[count] = c; if (count + 1 == into.Length) return count + 1; }
+            else { into[count] = c; if (count + 1 == into.Length) { count++; break; } }
             count++;
         }
+        candidates.Clear();
         return count;
-    }
-
-    private static bool SlabHit(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float maxT)
-    {
-        // Division by a zero direction gives ±infinity, which orders correctly here; 0 × infinity (NaN) is
-        // only possible when the origin lies on a face plane, and NaN comparisons fall through as "inside".
-        // Plain comparisons rather than MathF.Min/Max: those honour NaN and cost several times more here.
-        float tx1 = (min.X - o.X) * inv.X, tx2 = (max.X - o.X) * inv.X;
-        float tmin = tx1 < tx2 ? tx1 : tx2, tmax = tx1 < tx2 ? tx2 : tx1;
-        float ty1 = (min.Y - o.Y) * inv.Y, ty2 = (max.Y - o.Y) * inv.Y;
-        float lo = ty1 < ty2 ? ty1 : ty2, hi = ty1 < ty2 ? ty2 : ty1;
-        if (lo > tmin) tmin = lo;
-        if (hi < tmax) tmax = hi;
-        float tz1 = (min.Z - o.Z) * inv.Z, tz2 = (max.Z - o.Z) * inv.Z;
-        lo = tz1 < tz2 ? tz1 : tz2; hi = tz1 < tz2 ? tz2 : tz1;
-        if (lo > tmin) tmin = lo;
-        if (hi < tmax) tmax = hi;
-        return !(tmax < 0f || tmin > tmax || tmin > maxT);
     }
 
     // ---- The fixed step ----
@@ -274,41 +435,70 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         pairs.Clear();
         events.Clear();
-        structureDirty = true;
+        bodiesDirty = true;
+        treeDirty = true;
     }
 
     private void DetectContacts()
     {
         stamp++;
-        int n = sweepCount;
-        // Sweep along the axis where the colliders are most spread out.
+        // A contact needs a body on one side, and every body's collider is loose: sweep the loose ones among
+        // themselves, then look each body's collider up in the tree of statics.
+        int n = loose.Count;
+        if (sweep.Length < n)
+        {
+            int size = Math.Max(n, sweep.Length * 2);
+            sweep = new Collider[size]; sweepKeys = new float[size];
+        }
+        Array.Clear(sweep, n, sweepCount > n ? sweepCount - n : 0);
+        sweepCount = n;
         Vector3 sum = default, sum2 = default;
         int active = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = sweep[i];
+            var c = loose[i];
+            sweep[i] = c;
             c.StepActive = c.IsActive;
             if (!c.StepActive) continue;
             var m = c.Shape.Centre;
             sum += m; sum2 += m * m; active++;
         }
-        if (active < 2) { CollectExits(); return; }
-        var variance = sum2 / active - sum * sum / (active * active);
-        int axis = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Z >= variance.Y ? 2 : 1;
-        for (int i = 0; i < n; i++) sweepKeys[i] = Component(sweep[i].Shape.Min, axis);
-        Array.Sort(sweepKeys, sweep, 0, n);
-
-        for (int i = 0; i < n; i++)
+        if (active >= 2)
         {
-            var a = sweep[i];
-            if (!a.StepActive) continue;
-            float reach = Component(a.Shape.Max, axis) + ContactOffset;
-            for (int j = i + 1; j < n; j++)
+            // Sweep along the axis where the colliders are most spread out.
+            var variance = sum2 / active - sum * sum / (active * active);
+            int axis = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Z >= variance.Y ? 2 : 1;
+            for (int i = 0; i < n; i++) sweepKeys[i] = Component(sweep[i].Shape.Min, axis);
+            Array.Sort(sweepKeys, sweep, 0, n);
+            for (int i = 0; i < n; i++)
             {
-                if (sweepKeys[j] > reach) break;
-                var b = sweep[j];
-                if (b.StepActive) Consider(a, b);
+                var a = sweep[i];
+                if (!a.StepActive) continue;
+                float reach = Component(a.Shape.Max, axis) + ContactOffset;
+                for (int j = i + 1; j < n; j++)
+                {
+                    if (sweepKeys[j] > reach) break;
+                    var b = sweep[j];
+                    if (b.StepActive) Consider(a, b);
+                }
             }
+        }
+        if (tree.Live > 0)
+        {
+            var margin = new Vector3(ContactOffset);
+            for (int i = 0; i < n; i++)
+            {
+                var a = sweep[i];
+                if (!a.StepActive || a.Body is null) continue;
+                candidates.Clear();
+                tree.Query(a.Shape.Min - margin, a.Shape.Max + margin, candidates);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var b = candidates[k];
+                    if (b.IsActive) Consider(a, b);
+                }
+            }
+            candidates.Clear();
         }
         CollectExits();
     }

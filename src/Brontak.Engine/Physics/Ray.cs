@@ -19,6 +19,8 @@ public readonly struct Ray
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
     public override string ToString() => $"Ray({Origin} -> {Direction})";
+
+    public void Deconstruct(out Vector3 origin, out Vector3 direction) { origin = Origin; direction = Direction; }
 }
 
 /// <summary>What a ray cast hit.</summary>

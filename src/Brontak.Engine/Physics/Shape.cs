@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Brontak.Engine.Physics;
@@ -175,43 +176,63 @@ internal static class Geometry
 
     private static float BoxBox(in Shape a, in Shape b, out Vector3 normal, out Vector3 point)
     {
-        Span<Vector3> ax = stackalloc Vector3[3];
-        Span<Vector3> bx = stackalloc Vector3[3];
-        ax[0] = Vector3.Transform(Vector3.UnitX, a.Rotation); ax[1] = Vector3.Transform(Vector3.UnitY, a.Rotation); ax[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
-        bx[0] = Vector3.Transform(Vector3.UnitX, b.Rotation); bx[1] = Vector3.Transform(Vector3.UnitY, b.Rotation); bx[2] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        // Separating axes: the 3 face normals of each box, then the 9 edge-pair crosses. The box axes are the rows
+        // of the rotation matrices; rIJ = |a axis I · b axis J| gives every projection without further dot products.
+        var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
+        var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
+        var a0 = new Vector3(ma.M11, ma.M12, ma.M13); var a1 = new Vector3(ma.M21, ma.M22, ma.M23); var a2 = new Vector3(ma.M31, ma.M32, ma.M33);
+        var b0 = new Vector3(mb.M11, mb.M12, mb.M13); var b1 = new Vector3(mb.M21, mb.M22, mb.M23); var b2 = new Vector3(mb.M31, mb.M32, mb.M33);
+        var ha = a.Half; var hb = b.Half;
+        float r00 = MathF.Abs(Vector3.Dot(a0, b0)), r01 = MathF.Abs(Vector3.Dot(a0, b1)), r02 = MathF.Abs(Vector3.Dot(a0, b2));
+        float r10 = MathF.Abs(Vector3.Dot(a1, b0)), r11 = MathF.Abs(Vector3.Dot(a1, b1)), r12 = MathF.Abs(Vector3.Dot(a1, b2));
+        float r20 = MathF.Abs(Vector3.Dot(a2, b0)), r21 = MathF.Abs(Vector3.Dot(a2, b1)), r22 = MathF.Abs(Vector3.Dot(a2, b2));
         var t = a.A - b.A;
         float best = float.NegativeInfinity;
         var bestAxis = Vector3.UnitY;
-        for (int i = 0; i < 15; i++)
-        {
-            Vector3 n;
-            if (i < 3) n = ax[i];
-            else if (i < 6) n = bx[i - 3];
-            else
-            {
-                n = Vector3.Cross(ax[(i - 6) / 3], bx[(i - 6) % 3]);
-                float l2 = n.LengthSquared();
-                if (l2 < 1e-8f) continue; // parallel edges: covered by the face axes
-                n /= MathF.Sqrt(l2);
-            }
-            float ra = a.Half.X * MathF.Abs(Vector3.Dot(ax[0], n)) + a.Half.Y * MathF.Abs(Vector3.Dot(ax[1], n)) + a.Half.Z * MathF.Abs(Vector3.Dot(ax[2], n));
-            float rb = b.Half.X * MathF.Abs(Vector3.Dot(bx[0], n)) + b.Half.Y * MathF.Abs(Vector3.Dot(bx[1], n)) + b.Half.Z * MathF.Abs(Vector3.Dot(bx[2], n));
-            float dist = Vector3.Dot(t, n);
-            float sep = MathF.Abs(dist) - ra - rb;
-            // Prefer face axes a little, so resting boxes get a clean face normal rather than an edge one.
-            float score = i < 6 ? sep : sep - 1e-4f;
-            if (score > best)
-            {
-                best = score;
-                bestAxis = dist >= 0 ? n : -n;
-            }
-        }
+        Face(a0, t, ha.X, hb.X * r00 + hb.Y * r01 + hb.Z * r02, ref best, ref bestAxis);
+        Face(a1, t, ha.Y, hb.X * r10 + hb.Y * r11 + hb.Z * r12, ref best, ref bestAxis);
+        Face(a2, t, ha.Z, hb.X * r20 + hb.Y * r21 + hb.Z * r22, ref best, ref bestAxis);
+        Face(b0, t, ha.X * r00 + ha.Y * r10 + ha.Z * r20, hb.X, ref best, ref bestAxis);
+        Face(b1, t, ha.X * r01 + ha.Y * r11 + ha.Z * r21, hb.Y, ref best, ref bestAxis);
+        Face(b2, t, ha.X * r02 + ha.Y * r12 + ha.Z * r22, hb.Z, ref best, ref bestAxis);
+        // For a axis i and b axis j (i1, i2 and j1, j2 the other two in turn): a reaches ha.i1 r.i2j + ha.i2 r.i1j
+        // along their cross, b reaches hb.j1 r.ij2 + hb.j2 r.ij1 (before dividing by the cross's length).
+        Edge(a0, b0, t, ha.Y * r20 + ha.Z * r10, hb.Y * r02 + hb.Z * r01, ref best, ref bestAxis);
+        Edge(a0, b1, t, ha.Y * r21 + ha.Z * r11, hb.Z * r00 + hb.X * r02, ref best, ref bestAxis);
+        Edge(a0, b2, t, ha.Y * r22 + ha.Z * r12, hb.X * r01 + hb.Y * r00, ref best, ref bestAxis);
+        Edge(a1, b0, t, ha.Z * r00 + ha.X * r20, hb.Y * r12 + hb.Z * r11, ref best, ref bestAxis);
+        Edge(a1, b1, t, ha.Z * r01 + ha.X * r21, hb.Z * r10 + hb.X * r12, ref best, ref bestAxis);
+        Edge(a1, b2, t, ha.Z * r02 + ha.X * r22, hb.X * r11 + hb.Y * r10, ref best, ref bestAxis);
+        Edge(a2, b0, t, ha.X * r10 + ha.Y * r00, hb.Y * r22 + hb.Z * r21, ref best, ref bestAxis);
+        Edge(a2, b1, t, ha.X * r11 + ha.Y * r01, hb.Z * r20 + hb.X * r22, ref best, ref bestAxis);
+        Edge(a2, b2, t, ha.X * r12 + ha.Y * r02, hb.X * r21 + hb.Y * r20, ref best, ref bestAxis);
         normal = bestAxis;
-        float sepBest = best;
         // The deepest point of a towards b, lifted back onto b's surface.
-        float raN = a.Half.X * MathF.Abs(Vector3.Dot(ax[0], normal)) + a.Half.Y * MathF.Abs(Vector3.Dot(ax[1], normal)) + a.Half.Z * MathF.Abs(Vector3.Dot(ax[2], normal));
-        point = a.A - normal * (raN + sepBest);
-        return sepBest;
+        float raN = ha.X * MathF.Abs(Vector3.Dot(a0, normal)) + ha.Y * MathF.Abs(Vector3.Dot(a1, normal)) + ha.Z * MathF.Abs(Vector3.Dot(a2, normal));
+        point = a.A - normal * (raN + best);
+        return best;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Face(Vector3 n, Vector3 t, float ra, float rb, ref float best, ref Vector3 bestAxis)
+    {
+        float dist = Vector3.Dot(t, n);
+        float sep = MathF.Abs(dist) - ra - rb;
+        if (sep > best) { best = sep; bestAxis = dist >= 0 ? n : -n; }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Edge(Vector3 ai, Vector3 bj, Vector3 t, float ra, float rb, ref float best, ref Vector3 bestAxis)
+    {
+        var n = Vector3.Cross(ai, bj);
+        float l2 = n.LengthSquared();
+        if (l2 < 1e-8f) return; // parallel edges: covered by the face axes
+        float inv = 1f / MathF.Sqrt(l2);
+        n *= inv;
+        float dist = Vector3.Dot(t, n);
+        // Prefer face axes a little, so resting boxes get a clean face normal rather than an edge one.
+        float score = MathF.Abs(dist) - (ra + rb) * inv - 1e-4f;
+        if (score > best) { best = score; bestAxis = dist >= 0 ? n : -n; }
     }
 
     /// <summary>Distance along the ray to the shape's surface, or false when missed or when the ray starts inside.</summary>
@@ -286,7 +307,8 @@ internal static class Geometry
             RaySphere(a, r, o, d, ref t, ref normal);
             if (abLen2 > 1e-12f) RaySphere(b, r, o, d, ref t, ref normal);
         }
-        return t <= maxDistance;
+        // A miss leaves t at infinity, which an unlimited ray would otherwise take for a hit.
+        return !float.IsPositiveInfinity(t) && t <= maxDistance;
     }
 
     private static void RaySphere(Vector3 c, float r, Vector3 o, Vector3 d, ref float best, ref Vector3 normal)

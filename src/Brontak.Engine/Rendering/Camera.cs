@@ -89,13 +89,13 @@ public sealed class Camera : Component
     }
 
     /// <summary>A ray from the near plane through the screen point, its direction of unit length.</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPoint)
+    public Physics.Ray ScreenPointToRay(Vector2 screenPoint)
     {
         var local = ScreenToLocalDirection(screenPoint);
         var rot = Transform.Rotation;
         var dir = Vector3.Normalize(Vector3.Transform(local, rot));
         var origin = Transform.Position + Vector3.Transform(local * NearClip, rot);
-        return (origin, dir);
+        return new Physics.Ray(origin, dir);
     }
 
     /// <summary>The camera-space vector to the screen point at depth 1 (z = 1).</summary>

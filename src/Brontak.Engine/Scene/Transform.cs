@@ -16,6 +16,32 @@ public sealed class Transform
     internal static long PoseRevision;
     /// <summary>Bumped by every re-parenting anywhere (which body a collider belongs to may change).</summary>
     internal static long HierarchyRevision;
+    /// <summary>
+    /// The value <see cref="PoseRevision"/> took at this transform's own latest pose change or re-parenting. A world
+    /// pose is unchanged since revision r when neither this transform nor any parent has a stamp above r.
+    /// </summary>
+    internal long PoseStamp;
+    /// <summary>Bumped by pose changes of <see cref="Tracked"/> transforms only.</summary>
+    internal static long TrackedRevision;
+    /// <summary>
+    /// Set by the physics world on the transforms its standing colliders hang from, so it can tell "only moving
+    /// bodies moved" (nothing to re-read among the statics) from a change that touches a static.
+    /// </summary>
+    internal bool Tracked;
+
+    private void Moved()
+    {
+        PoseStamp = ++PoseRevision;
+        if (Tracked) TrackedRevision++;
+    }
+
+    /// <summary>True when this transform or any parent changed its pose after revision <paramref name="revision"/>.</summary>
+    internal bool MovedSince(long revision)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t.PoseStamp > revision) return true;
+        return false;
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -24,10 +50,10 @@ public sealed class Transform
     public Transform GetChild(int i) => children[i];
     public string Name => GameObject.Name;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; PoseRevision++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); PoseRevision++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; PoseRevision++; } }
-    public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set { localRotation = MathUtil.Euler(value); PoseRevision++; } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Moved(); } }
+    public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set { localRotation = MathUtil.Euler(value); Moved(); } }
 
     public Quaternion Rotation
     {
@@ -36,7 +62,7 @@ public sealed class Transform
         {
             var v = Quaternion.Normalize(value);
             localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Concatenate(v, Quaternion.Inverse(Parent.Rotation)));
-            PoseRevision++;
+            Moved();
         }
     }
 
@@ -45,7 +71,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set { localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); PoseRevision++; }
+        set { localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); Moved(); }
     }
 
     /// <summary>Product of the scales up the hierarchy (good enough for the unrotated scales the game uses).</summary>
@@ -81,7 +107,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        PoseRevision++;
+        Moved();
         HierarchyRevision++;
         if (keepWorldPose) { Position = pos; Rotation = rot; }
         GameObject.OnParentChanged();

@@ -2,8 +2,9 @@ namespace Brontak.Game;
 
 /// <summary>
 /// Behaviours of other parts of the game that combat code reaches by kind: the soldier's damage, the
-/// helicopter, the fly-over jet, the shop's weapon screen. They are resolved by name once, so combat builds
-/// and plays whether or not those parts are present in a given build; a missing kind finds nothing.
+/// helicopter, the fly-over jet, the shop's weapon screen. The soldier's damage is a plain type reference;
+/// the others are resolved by name once, so combat builds and plays whether or not those parts are present
+/// in a given build; a missing kind finds nothing.
 /// </summary>
 public static class GameTypes
 {
@@ -18,7 +19,7 @@ public static class GameTypes
 
     static void Resolve()
     {
-        enemy_damage = Find("enemy_damage");
+        enemy_damage = typeof(Brontak.Game.enemy_damage);
         heli_controller = Find("heli_controller");
         fake_jet = Find("fake_jet");
         weapon_selection = Find("weapon_selection");

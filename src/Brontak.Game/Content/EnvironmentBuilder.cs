@@ -19,7 +19,9 @@ public static class EnvironmentBuilder
         ground.Tag = env.GroundTag;
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         ground.AttachComponent(new BoxCollider { Size = new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y) });
-        Visual(world, ground.Transform, "ground_mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y), env.GroundColor, castShadow: false);
+        var groundMesh = Visual(world, ground.Transform, "ground_mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y), Color.White, castShadow: false);
+        groundMesh.GetBehaviour<MeshRenderer>()!.Texture = EnvironmentDecor.GroundTexture(env);
+        EnvironmentDecor.Build(world, root.Transform, env);
 
         var bake = new EnvironmentNavBake { half_ground = env.GroundSize * 0.5f };
         var props = world.CreateObject("props", root.Transform);
@@ -30,6 +32,19 @@ public static class EnvironmentBuilder
             if (!p.Walkable) bake.blockers.Add((p.Position + new Vector3(0f, p.Size.Y * 0.5f, 0f), p.Size, p.Yaw));
         }
         root.AttachComponent(bake);
+
+        // Watch towers, each with its guard, who steps off the tower's hierarchy as he is made.
+        var towers = world.CreateObject("tower_posts", root.Transform);
+        for (int i = 0; i < env.TowerPosts.Count; i++)
+        {
+            var top = env.TowerPosts[i];
+            var tower = EnvironmentDecor.WatchTower(world, towers.Transform, $"tower_{i}", top);
+            bake.blockers.Add((new Vector3(top.X, top.Y * 0.5f, top.Z), new Vector3(3.2f, top.Y, 3.2f), 0f));
+            var post = world.CreateObject("guard_post", tower.Transform);
+            post.Transform.LocalPosition = new Vector3(0f, top.Y, 0f);
+            post.AddBehaviour<guard_post>(g => g.guard = SoldierKinds.Tower);
+        }
+        if (env.PlayerNest) EnvironmentDecor.PlayerNest(world, root.Transform, env.PlayerStart, env.PlayerYaw, env.Decor);
 
         // The level record and the points it names.
         var record = new array_start_pos
@@ -145,6 +160,10 @@ public static class EnvironmentBuilder
             }
             case PropKind.Building:
                 BuildBuilding(world, g, p);
+                break;
+            case PropKind.Sandbags:
+                g.AttachComponent(new BoxCollider { Center = mid, Size = size });
+                EnvironmentDecor.SandbagWall(world, g.Transform, size, p.Color);
                 break;
         }
     }

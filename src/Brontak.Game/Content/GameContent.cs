@@ -15,7 +15,7 @@ public static class GameContent
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(SceneNames.Preloading, BuildPreloading);
-        world.Scenes.Register(SceneNames.MainMenu, BuildMainMenu);
+        world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         world.Scenes.Register(SceneNames.Mission, BuildMission);
     }
 
@@ -48,8 +48,11 @@ public static class GameContent
     /// <summary>Plays on other level data (tests, tools); null goes back to the shipped files.</summary>
     public static void UseCatalog(LevelCatalog? other) => catalog = other;
 
-    /// <summary>The enemy kinds a level may pre-place; entry 0 is the soldier that takes a spawn id.</summary>
-    public static List<Template?> EnemyKinds() => new() { SoldierKinds.Soldier };
+    /// <summary>
+    /// The enemy kinds a level may pre-place, by their number in the level table: 0 the attacking soldier
+    /// (the one that takes a spawn id, like the waves), 1 the soldier who fights from cover, 2 the post guard.
+    /// </summary>
+    public static List<Template?> EnemyKinds() => new() { SoldierKinds.Attacker, SoldierKinds.Cover, SoldierKinds.Tower };
 
     // ---- Start-up scene ----
     private static void BuildPreloading(World world)
@@ -107,7 +110,11 @@ public static class GameContent
         var sky = world.Module<RenderSettings>();
         sky.SkyTopColor = env.SkyTop;
         sky.SkyHorizonColor = env.SkyHorizon;
-        sky.FogColor = env.SkyHorizon;
+        sky.FogColor = env.FogColor ?? env.SkyHorizon;
+        sky.FogStart = env.FogStart;
+        sky.FogEnd = env.FogEnd;
+        if (env.Ambient is { } ambient) sky.AmbientColor = ambient;
+        if (env.SunColor is { } sunColor) sky.SunColor = sunColor;
         var sun = world.CreateObject("sun");
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         sun.AttachComponent(new Light());

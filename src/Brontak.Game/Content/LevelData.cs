@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>The shapes a level prop can take.</summary>
-public enum PropKind { Box, Cylinder, Ramp, Building }
+public enum PropKind { Box, Cylinder, Ramp, Building, Sandbags }
 
 /// <summary>How a firing slot covers the soldier who holds it.</summary>
 public enum CoverKind { Open, Blocker, Pillar }
@@ -11,6 +11,25 @@ public sealed record PropData(PropKind Kind, Vector3 Position, Vector3 Size, flo
 
 /// <summary>A soldier's firing slot with its cover.</summary>
 public sealed record FiringSlotData(Vector3 Position, CoverKind Cover, Vector3? PillarStep);
+
+/// <summary>
+/// Scenery made from a seed around the battlefield: hills on the horizon, rocks and shrubs outside the
+/// fighting ground, a sea plane. None of it blocks the soldiers' paths.
+/// </summary>
+public sealed class DecorData
+{
+    public int Seed { get; init; } = 1;
+    public Color? HillColor { get; init; }
+    public int HillCount { get; init; }
+    public float HillHeight { get; init; } = 60f;
+    public Color? RockColor { get; init; }
+    public int RockCount { get; init; }
+    public Color? ShrubColor { get; init; }
+    public int ShrubCount { get; init; }
+    public Color? WaterColor { get; init; }
+    /// <summary>Where the sea starts along Z (it runs from there to the horizon).</summary>
+    public float WaterFrom { get; init; }
+}
 
 /// <summary>One level environment as read from its file.</summary>
 public sealed class EnvironmentData
@@ -22,6 +41,18 @@ public sealed class EnvironmentData
     public string GroundTag { get; init; } = Tags.Ground;
     public Color SkyTop { get; init; }
     public Color SkyHorizon { get; init; }
+    public Color? FogColor { get; init; }
+    public float FogStart { get; init; } = 120f;
+    public float FogEnd { get; init; } = 900f;
+    public Color? Ambient { get; init; }
+    public Color? SunColor { get; init; }
+    /// <summary>Tints worked into the ground's texture as patches.</summary>
+    public List<Color> GroundPatches { get; } = new();
+    public DecorData Decor { get; init; } = new();
+    /// <summary>Tops of the watch towers; a guard stands on each.</summary>
+    public List<Vector3> TowerPosts { get; } = new();
+    /// <summary>The player's firing nest under the player start: none when false.</summary>
+    public bool PlayerNest { get; init; } = true;
     public List<PropData> Props { get; } = new();
     public Vector3 PlayerStart { get; init; }
     public float PlayerYaw { get; init; }

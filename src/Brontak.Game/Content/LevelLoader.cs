@@ -11,6 +11,8 @@ namespace Brontak.Game;
 public static class LevelLoader
 {
     public const string TableFile = "levels.json";
+    /// <summary>How many enemy kinds a level can pre-place (see <see cref="GameContent.EnemyKinds"/>).</summary>
+    public const int EnemyKindCount = 3;
     private static readonly HashSet<string> SurfaceTags = new(StringComparer.Ordinal)
     { Tags.Sand, Tags.Wall, Tags.Blocker, Tags.BuildingBlocker, Tags.Wood, Tags.Metal, Tags.Water, Tags.Ground };
 
@@ -69,6 +71,13 @@ public static class LevelLoader
             GroundTag = ground is { } gt ? r.Surface(gt, "tag", "ground.tag", Tags.Ground) : Tags.Ground,
             SkyTop = sky is { } st ? r.Colour(st, "top", "sky.top", new Color(0.30f, 0.50f, 0.78f)) : new Color(0.30f, 0.50f, 0.78f),
             SkyHorizon = sky is { } sh ? r.Colour(sh, "horizon", "sky.horizon", new Color(0.78f, 0.82f, 0.85f)) : new Color(0.78f, 0.82f, 0.85f),
+            FogColor = sky is { } sf ? r.OptionalColour(sf, "fog", "sky.fog") : null,
+            FogStart = sky is { } fs ? r.Number(fs, "fog_start", "sky.fog_start", 120f) : 120f,
+            FogEnd = sky is { } fe ? r.Number(fe, "fog_end", "sky.fog_end", 900f) : 900f,
+            Ambient = sky is { } sa ? r.OptionalColour(sa, "ambient", "sky.ambient") : null,
+            SunColor = sky is { } sc ? r.OptionalColour(sc, "sun", "sky.sun") : null,
+            Decor = r.OptionalObject(root, "decor", "decor") is { } d ? ReadDecor(r, d) : new DecorData(),
+            PlayerNest = player is { } pn ? r.Bool(pn, "nest", "player.nest", true) : true,
             PlayerStart = player is { } p ? r.Point(p, "position", "player.position") : default,
             PlayerYaw = player is { } py ? r.Number(py, "yaw", "player.yaw", 0f) : 0f,
             IsStatic = player is { } ps ? r.Bool(ps, "is_static", "player.is_static", true) : true,
@@ -76,6 +85,13 @@ public static class LevelLoader
             RotYLimits = player is { } pyl ? r.OptionalVector(pyl, "rot_y_limits", "player.rot_y_limits", new(-360f, 360f, 0f)) : new(-360f, 360f, 0f),
         };
 
+        if (env.FogEnd <= env.FogStart) r.Fail("sky.fog_end", "must be beyond sky.fog_start");
+        if (ground is { } gp && r.Array(gp, "patches", "ground.patches", required: false) is { } patches)
+        {
+            int i = 0;
+            foreach (var c in patches.EnumerateArray()) { env.GroundPatches.Add(r.ColourValue(c, $"ground.patches[{i}]")); i++; }
+        }
+        r.Points(root, "tower_posts", "tower_posts", env.TowerPosts);
         if (r.Array(root, "props", "props", required: true) is { } props)
         {
             int i = 0;
@@ -115,6 +131,20 @@ public static class LevelLoader
         return errors.Count == before ? env : null;
     }
 
+    private static DecorData ReadDecor(Reader r, JsonElement d) => new()
+    {
+        Seed = d.TryGetProperty("seed", out var seed) ? r.Int(seed, "decor.seed") : 1,
+        HillColor = r.OptionalColour(d, "hills", "decor.hills"),
+        HillCount = r.CountOf(d, "hill_count", "decor.hill_count", 0),
+        HillHeight = r.Number(d, "hill_height", "decor.hill_height", 60f),
+        RockColor = r.OptionalColour(d, "rocks", "decor.rocks"),
+        RockCount = r.CountOf(d, "rock_count", "decor.rock_count", 0),
+        ShrubColor = r.OptionalColour(d, "shrubs", "decor.shrubs"),
+        ShrubCount = r.CountOf(d, "shrub_count", "decor.shrub_count", 0),
+        WaterColor = r.OptionalColour(d, "water", "decor.water"),
+        WaterFrom = r.Number(d, "water_from", "decor.water_from", 0f),
+    };
+
     private static PropData? ReadProp(Reader r, JsonElement e, string at)
     {
         if (e.ValueKind != JsonValueKind.Object) { r.Fail(at, "must be an object"); return null; }
@@ -126,8 +156,9 @@ public static class LevelLoader
             case "cylinder": kind = PropKind.Cylinder; break;
             case "ramp": kind = PropKind.Ramp; break;
             case "building": kind = PropKind.Building; break;
+            case "sandbags": kind = PropKind.Sandbags; break;
             case null: return null;
-            default: r.Fail(at + ".kind", $"'{kindText}' is not one of box, cylinder, ramp, building"); return null;
+            default: r.Fail(at + ".kind", $"'{kindText}' is not one of box, cylinder, ramp, building, sandbags"); return null;
         }
         var pos = r.Point(e, "position", at + ".position");
         Vector3 size;
@@ -140,7 +171,7 @@ public static class LevelLoader
         else size = r.Size3(e, "size", at + ".size");
         float yaw = r.Number(e, "yaw", at + ".yaw", 0f);
         var color = r.Colour(e, "color", at + ".color", null);
-        string defaultTag = kind == PropKind.Building ? Tags.BuildingBlocker : Tags.Wall;
+        string defaultTag = kind switch { PropKind.Building => Tags.BuildingBlocker, PropKind.Sandbags => Tags.Blocker, _ => Tags.Wall };
         var tag = r.Surface(e, "tag", at + ".tag", defaultTag);
         bool walkable = r.Bool(e, "walkable", at + ".walkable", kind == PropKind.Ramp);
         Color? roof = e.TryGetProperty("roof_color", out _) ? r.Colour(e, "roof_color", at + ".roof_color", null) : null;
@@ -192,7 +223,14 @@ public static class LevelLoader
             {
                 elems = new List<int>();
                 int k = 0;
-                foreach (var x in arr.EnumerateArray()) { elems.Add(r.Int(x, $"{at}.level_elements[{k}]")); k++; }
+                foreach (var x in arr.EnumerateArray())
+                {
+                    int kind = r.Int(x, $"{at}.level_elements[{k}]");
+                    if (kind is < 0 or >= EnemyKindCount && x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out _))
+                        r.Fail($"{at}.level_elements[{k}]", "must be 0 (attacker), 1 (cover) or 2 (tower guard)");
+                    elems.Add(kind);
+                    k++;
+                }
             }
             read.Add(new LevelEntry(level, envName, waves, maxWave, helis, humvees, tanks, elems));
         }
@@ -326,6 +364,24 @@ public static class LevelLoader
             if (!Get(o, key, at, out var v)) return Vector2.One;
             if (!Floats(v, 2, true, out var f)) { Fail(at, "must be two positive numbers"); return Vector2.One; }
             return new Vector2(f[0], f[1]);
+        }
+
+        public Color? OptionalColour(JsonElement o, string key, string at) =>
+            Get(o, key, at, out var v, required: false) ? ColourValue(v, at) : null;
+
+        public int CountOf(JsonElement o, string key, string at, int fallback)
+        {
+            if (!Get(o, key, at, out var v, required: false)) return fallback;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < 0 || n > 500) { Fail(at, "must be a whole number from 0 to 500"); return fallback; }
+            return n;
+        }
+
+        public Color ColourValue(JsonElement v, string at)
+        {
+            var text = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+            if (text.Length is 7 or 9 && text[0] == '#' && text.AsSpan(1).ToString().All(Uri.IsHexDigit)) return Color.FromHex(text);
+            Fail(at, "must be a colour like \"#RRGGBB\"");
+            return Color.Gray;
         }
 
         public Color Colour(JsonElement o, string key, string at, Color? fallback)

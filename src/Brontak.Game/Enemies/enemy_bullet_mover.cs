@@ -14,6 +14,7 @@ public class enemy_bullet_mover : Behaviour
     public bool is_rocket;
     public bool on_boat;
     public GameObject? player;
+    private bool spent;
 
     protected override void Start()
     {
@@ -58,14 +59,53 @@ public class enemy_bullet_mover : Behaviour
             Destroy(GameObject);
             return;
         }
-        Transform.Position = MathUtil.MoveTowards(Transform.Position, target, FlightSpeed * GameTime.DeltaTime);
+        // A shot is fast and small: between two frames it can pass through the player, or stop at the
+        // player's feet and be gone before a contact is seen; and the player's rig has no collider of its
+        // own for it to touch. The stretch it flies this frame (and a little beyond its end point) is
+        // therefore checked against the player's body.
+        var from = Transform.Position;
+        var to = target - from;
+        float left = to.Length(), step = FlightSpeed * GameTime.DeltaTime;
+        if (left > 1e-5f && step > 0f && player.IsAlive() && CrossesBody(from, to / left, left <= step ? left + ArrivalReach : step, player!.Transform.Position))
+        {
+            HitPlayer(player!);
+            if (!is_rocket) Destroy(GameObject);
+            return;
+        }
+        Transform.Position = MathUtil.MoveTowards(from, target, step);
         EnemyUtil.Face(Transform, target);
     }
+
+    /// <summary>The player's body: a standing figure of this radius from the feet to just over the eyes.</summary>
+    public const float BodyRadius = 0.45f, BodyHeight = 1.85f;
+
+    /// <summary>Whether the path from <paramref name="from"/> along <paramref name="dir"/> for <paramref name="length"/> passes through the body standing at <paramref name="feet"/>.</summary>
+    public static bool CrossesBody(Vector3 from, Vector3 dir, float length, Vector3 feet)
+    {
+        const float sample = 0.2f;
+        int n = Math.Max(1, (int)MathF.Ceiling(length / sample));
+        for (int i = 0; i <= n; i++)
+        {
+            var p = from + dir * (length * i / n);
+            float y = Math.Clamp(p.Y, feet.Y, feet.Y + BodyHeight);
+            float dx = p.X - feet.X, dz = p.Z - feet.Z, dy = p.Y - y;
+            if (dx * dx + dz * dz + dy * dy <= BodyRadius * BodyRadius) return true;
+        }
+        return false;
+    }
+
+    private const float ArrivalReach = 0.6f;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsDestroyed || !other.GameObject.CompareTag(Tags.Player)) return;
-        var hit = other.GameObject;
+        HitPlayer(other.GameObject);
+    }
+
+    private void HitPlayer(GameObject hit)
+    {
+        if (IsDestroyed || spent) return;
+        spent = true;
         if (on_boat) damage = 3f;
         if (is_rocket)
         {

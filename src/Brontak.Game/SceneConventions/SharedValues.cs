@@ -136,6 +136,7 @@ public static class GameStatics
         links.fb_link = links.DefaultMoreGamesLink;
         fps_counter.total_fps = 0f;
         fps_counter.fps_samples = 0;
+        weapon_selection.is_weapon_selection = false;
         lock (Extra) foreach (var r in Extra) r();
     }
 }

@@ -98,6 +98,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void UnlimitedRayPassingBesideRoundShapesHitsNothing()
+    {
+        var s = new PhysicsScene();
+        s.Sphere("ball", new Vector3(0, 0, 10), 1f);
+        s.Object("capsule", new Vector3(-1, 0, 20)).AddBehaviour<CapsuleCollider>(c => { c.Radius = 1f; c.Height = 4f; c.Direction = 0; });
+        // Through the corners of both shapes' bounds, clear of the shapes themselves.
+        var from = new Vector3(0.9f, 0.9f, 0);
+        Assert.False(PhysicsApi.Raycast(from, Vector3.UnitZ, out _));
+        Assert.Empty(PhysicsApi.RaycastAll(from, Vector3.UnitZ));
+        Assert.Equal(0, PhysicsApi.RaycastNonAlloc(new Ray(from, Vector3.UnitZ), new RaycastHit[2]));
+    }
+
+    [Fact]
     public void QueriesFollowMovedActivatedAndDestroyedObjectsWithoutAStep()
     {
         var s = new PhysicsScene();

@@ -29,7 +29,7 @@ public class LevelFileTests
     public static TheoryData<string, string> BrokenEnvironments() => new()
     {
         { "props[0].size", "assets/levels/broken.json: props[0].size: must be three positive numbers" },
-        { "props[3].kind", "assets/levels/broken.json: props[3].kind: 'tower' is not one of box, cylinder, ramp, building" },
+        { "props[3].kind", "assets/levels/broken.json: props[3].kind: 'tower' is not one of box, cylinder, ramp, building, sandbags" },
         { "firing_slots[0].cover", "assets/levels/broken.json: firing_slots[0].cover: 'bush' is not one of open, blocker, pillar" },
         { "props[3].tag", "assets/levels/broken.json: props[3].tag: must be one of sand, wall, blocker, building_blocker, wood, metal, water, ground" },
         { "enemy_starts", "assets/levels/broken.json: enemy_starts: is missing" },

@@ -50,15 +50,20 @@ public class MissionStartTests
         h.EnterMission(1);
         h.PressStart();
         Assert.Empty(GameContent.Catalog.Errors);
-        // Level 1 places one soldier at the start; the first wave waits for it to fall.
-        Assert.Equal(1, h.World.CountWithTag(Tags.EnemySoldier));
+        // Level 1 places its soldiers and tower guards at the start; the first wave waits for them to fall.
+        int placed = GameContent.Catalog.Levels[1]!.LevelElements!.Count + GameContent.Catalog.EnvironmentOf(1)!.TowerPosts.Count;
+        Assert.Equal(placed, h.World.CountWithTag(Tags.EnemySoldier));
         h.Step(30);
-        Assert.Equal(1, h.World.CountWithTag(Tags.EnemySoldier));
-        h.World.FindWithTag(Tags.EnemySoldier)!.Tag = Tags.DeadSoldier;
+        Assert.Equal(placed, h.World.CountWithTag(Tags.EnemySoldier));
+        var first = new List<GameObject>();
+        h.World.FindAllWithTag(Tags.EnemySoldier, first);
+        foreach (var s in first) h.World.Destroy(s);
+        h.Step();
         Assert.True(h.RunUntil(() => h.World.CountWithTag(Tags.EnemySoldier) >= 2, 120));
         h.Step(20);
         var poser = h.World.FindObjectOfType<SoldierPoser>()!;
-        Assert.Equal(SoldierGraph.Walk, poser.GetBehaviour<Brontak.Engine.Animation.Animator>()!.CurrentStateName);
+        // Wave soldiers come alarmed: they run for their attack points.
+        Assert.Contains(poser.GetBehaviour<Brontak.Engine.Animation.Animator>()!.CurrentStateName, new[] { SoldierGraph.Walk, SoldierGraph.Run });
         var soldier = h.World.FindWithTag(Tags.EnemySoldier)!;
         Assert.NotNull(soldier.GetBehaviourInChildren<Brontak.Engine.Animation.Animator>());
         Assert.Equal(Tags.Head, soldier.FindChild("head")!.Tag);

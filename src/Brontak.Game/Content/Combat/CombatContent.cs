@@ -288,6 +288,7 @@ public static class CombatContent
         camObj.AttachComponent(new AudioListener());
         camObj.AttachComponent(new AudioSource());
         var lib = ClipLibrary.Of(w);
+        camObj.AddBehaviour<CameraShake>();
         camObj.AddBehaviour<play_fx>(p => { p.click_sound = lib.Get("ui_click"); p.play_sound = lib.Get("ui_play"); p.buy_sound = lib.Get("ui_buy"); p.next_sound = lib.Get("ui_next"); });
 
         var gunCamObj = w.CreateObject("gun_camera", camObj.Transform);
@@ -304,6 +305,20 @@ public static class CombatContent
         player.AddBehaviour<GunHanddle>(h => { h.FPScamera = cam; h.Guns = guns; });
         var input = player.AddBehaviour<FPSInputController>();
         player.AddBehaviour<desktop_controls>(d => { d.zoom_dial = hud?.Dial; d.input_controller = input; });
+        player.AddBehaviour<player_damage_controller>(d =>
+        {
+            d.damage_shower_texture = hud?.DamageFlash;
+            d.scraths = hud?.Cracks;
+            d.ingame_panel = hud?.Root;
+        });
+        // Points beside the player that boat gunners aim at, so that their fire splashes around the player.
+        var aims = w.CreateObject("pos_to_shoot_heli", player.Transform);
+        foreach (var (n, at) in new[] { ("left", new Vector3(-2.5f, 0.5f, 2f)), ("right", new Vector3(2.5f, 0.5f, 2f)), ("front", new Vector3(0f, -0.5f, 4f)) })
+        {
+            var p = w.CreateObject(n, aims.Transform);
+            p.Transform.LocalPosition = at;
+            player.GetBehaviour<player_damage_controller>()!.pos_to_shoot_heli.Add(p);
+        }
 
         if (hud != null)
         {

@@ -13,6 +13,10 @@ public sealed class CombatHud
     public radial_slider_zoom Dial = null!;
     public GameObject RoundStrip = null!;
     public GameObject HeadShotMarker = null!;
+    /// <summary>The red flash over the whole screen when the player is hit (switched off at rest).</summary>
+    public Image DamageFlash = null!;
+    /// <summary>Cracks across the screen when the player falls.</summary>
+    public GameObject Cracks = null!;
 
     static readonly Color Dark = new(0.02f, 0.02f, 0.03f, 0.96f);
     static readonly Color Reticle = new(0.05f, 0.05f, 0.05f, 1f);
@@ -130,7 +134,54 @@ public sealed class CombatHud
         marker.AddBehaviour<auto_hide>(h => h.after = 1.2f);
         marker.SetActive(false);
         hud.HeadShotMarker = marker;
+
+        // Hit feedback sits over everything else on the HUD and never catches the pointer.
+        var flash = Stretch(w, "damage_flash", rt, Vector2.Zero, Vector2.One, new Color(0.85f, 0.05f, 0.03f, 0.45f));
+        hud.DamageFlash = flash.GetBehaviour<Image>()!;
+        hud.DamageFlash.Enabled = false;
+        var cracks = w.CreateObject("screen_cracks", rt);
+        cracks.Layer = Layers.Interface;
+        cracks.AddBehaviour<UIRect>(r => r.Stretch());
+        cracks.AddBehaviour<RawImage>(i => { i.Texture = CrackTexture(); i.RaycastTarget = false; });
+        cracks.SetActive(false);
+        hud.Cracks = cracks;
         return hud;
+    }
+
+    /// <summary>Broken-glass lines radiating from a few impacts, drawn once into a transparent image.</summary>
+    internal static Brontak.Engine.Rendering.Texture2D CrackTexture(int width = 640, int height = 360, int seed = 11)
+    {
+        var tex = new Brontak.Engine.Rendering.Texture2D(width, height, null, "screen_cracks");
+        var px = tex.Rgba;
+        var rnd = new Random(seed);
+        void Dot(int x, int y, byte a)
+        {
+            if (x < 0 || y < 0 || x >= width || y >= height) return;
+            int i = (y * width + x) * 4;
+            px[i] = 235; px[i + 1] = 240; px[i + 2] = 245;
+            if (a > px[i + 3]) px[i + 3] = a;
+        }
+        void Line(float x0, float y0, float angle, float length, int depth)
+        {
+            float x = x0, y = y0;
+            for (float t = 0; t < length; t += 0.7f)
+            {
+                angle += (float)(rnd.NextDouble() - 0.5) * 0.12f;
+                x += MathF.Cos(angle) * 0.7f; y += MathF.Sin(angle) * 0.7f;
+                Dot((int)x, (int)y, 230); Dot((int)x + 1, (int)y, 120); Dot((int)x, (int)y + 1, 90);
+                if (depth < 2 && rnd.NextDouble() < 0.012) Line(x, y, angle + (float)(rnd.NextDouble() - 0.5) * 1.6f, length * 0.45f, depth + 1);
+            }
+        }
+        for (int k = 0; k < 3; k++)
+        {
+            float cx = width * (0.2f + 0.6f * (float)rnd.NextDouble()), cy = height * (0.2f + 0.6f * (float)rnd.NextDouble());
+            int rays = 7 + rnd.Next(5);
+            for (int r = 0; r < rays; r++) Line(cx, cy, r * MathF.Tau / rays + (float)rnd.NextDouble() * 0.4f, 80f + (float)rnd.NextDouble() * 160f, 0);
+            // A ring of short cracks around the impact.
+            for (int r = 0; r < 14; r++) Line(cx + MathF.Cos(r) * 18f, cy + MathF.Sin(r) * 18f, r + MathF.PI / 2f, 14f, 2);
+        }
+        tex.Touch();
+        return tex;
     }
 
     /// <summary>The cross-hair's little kick on each shot: "idle" and "shoot" states, trigger "shoot".</summary>

@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Brontak.Desktop.Hosting;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public int? Level { get; init; }
+    public string? DataDir { get; init; }
+    public bool Dev { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Checks that a picture is not blank, then exits (used by the smoke run).</summary>
+    public string? CheckScreenshot { get; init; }
+    /// <summary>Runs the rendering benchmark for this many frames and prints the frame times.</summary>
+    public int? BenchFrames { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Plays through every screen as a new player and saves a picture of each into this folder.</summary>
+    public string? Tour { get; init; }
+}
+
+/// <summary>The outcome of parsing: options, or a message for the user.</summary>
+internal readonly record struct ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
+
+internal static class CommandLine
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+    /// <summary>The usual "command line usage error" code.</summary>
+    public const int ExitUsage = 64;
+
+    public const string Usage =
+        """
+        Usage: brontak [options]
+          --level N              start at level N (1 or more)
+          --data-dir DIR         keep saved progress and settings in DIR
+          --dev                  development build (more start coins, test ads, extra log lines)
+          --screenshot FILE      save a PNG of the window after --frames frames (or the first frame)
+          --frames N             run N frames, then exit with code 0
+          --autoplay             let the built-in player aim and fire
+          --headless             no window: run the game loop at the fixed frame time as fast as possible
+          --scene NAME           open the scene NAME first (for example "showcase")
+          --bench-frames N       draw N frames of the benchmark scene and print frame times
+          --check-screenshot F   exit 0 when the PNG F shows a picture, 1 when it is blank or unreadable
+          --tour DIR             play through every screen as a new player, saving a picture of each in DIR
+          --help                 show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            // "--flag=value" is accepted as well as "--flag value".
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            switch (a)
+            {
+                case "--help": case "-h": o = o with { Help = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--level":
+                    if (!TakeInt(a, 1, out var level, out var e1)) return new(null, e1);
+                    o = o with { Level = level }; break;
+                case "--frames":
+                    if (!TakeInt(a, 0, out var frames, out var e2)) return new(null, e2);
+                    o = o with { Frames = frames }; break;
+                case "--bench-frames":
+                    if (!TakeInt(a, 1, out var bf, out var e3)) return new(null, e3);
+                    o = o with { BenchFrames = bf }; break;
+                case "--data-dir":
+                    if (!TakeText(a, out var dir, out var e4)) return new(null, e4);
+                    o = o with { DataDir = dir }; break;
+                case "--screenshot":
+                    if (!TakeText(a, out var shot, out var e5)) return new(null, e5);
+                    o = o with { Screenshot = shot }; break;
+                case "--tour":
+                    if (!TakeText(a, out var tourDir, out var eTour)) return new(null, eTour);
+                    o = o with { Tour = tourDir }; break;
+                case "--check-screenshot":
+                    if (!TakeText(a, out var chk, out var e6)) return new(null, e6);
+                    o = o with { CheckScreenshot = chk }; break;
+                case "--scene":
+                    if (!TakeText(a, out var scene, out var e7)) return new(null, e7);
+                    o = o with { Scene = scene }; break;
+                default:
+                    return new(null, $"Unknown option '{args[i]}'.");
+            }
+            if (inline != null && a is "--help" or "-h" or "--dev" or "--autoplay" or "--headless")
+                return new(null, $"Option '{a}' takes no value.");
+
+            bool TakeText(string flag, out string value, out string? error)
+            {
+                error = null;
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else { value = ""; error = $"Option '{flag}' needs a value."; return false; }
+                if (value.Length == 0) { error = $"Option '{flag}' needs a value."; return false; }
+                return true;
+            }
+
+            bool TakeInt(string flag, int min, out int value, out string? error)
+            {
+                value = 0;
+                if (!TakeText(flag, out var text, out error)) return false;
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+                {
+                    error = $"Option '{flag}' needs a whole number of at least {min}, not '{text}'.";
+                    return false;
+                }
+                return true;
+            }
+        }
+        if (o.Headless && o.Screenshot != null) return new(null, "A screenshot needs a window; '--headless' and '--screenshot' cannot be combined.");
+        return new(o, null);
+    }
+}

@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using Brontak.Desktop.Audio;
+using Brontak.Desktop.Input;
+using Brontak.Desktop.Rendering;
+using Brontak.Desktop.Showcase;
+using Brontak.Desktop.Ui;
+using Brontak.Desktop.Platform;
+using Brontak.Engine.Diagnostics;
+using Brontak.Engine.Hosting;
+using Brontak.Engine.Preferences;
+using Brontak.Engine.Rendering;
+using Brontak.Engine.Scene;
+using Raylib_cs;
+
+namespace Brontak.Desktop.Hosting;
+
+/// <summary>The desktop program: the window and its frame loop, or the headless loop.</summary>
+internal static class DesktopApp
+{
+    public const string WindowTitle = "Brontak";
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    public const float MaxFrameTime = 0.1f;
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Scenes the game opens with, in order of preference, once the game registers them.</summary>
+    private static readonly string[] GameStartScenes = { Brontak.Game.GameContent.FirstScene };
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine(parsed.Error);
+            stderr.WriteLine(CommandLine.Usage);
+            return CommandLine.ExitUsage;
+        }
+        var o = parsed.Options!;
+        if (o.Help) { stdout.WriteLine(CommandLine.Usage); return CommandLine.ExitOk; }
+        if (o.CheckScreenshot != null) return ScreenshotCheck.Run(o.CheckScreenshot, stdout, stderr);
+
+        string dataDir = o.DataDir ?? DefaultDataDir();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Cannot use the data folder '{dataDir}': {e.Message}");
+            return CommandLine.ExitFailure;
+        }
+
+        if (!o.Headless)
+        {
+            var problem = DisplayProbe.Problem();
+            if (problem != null) { stderr.WriteLine(problem); return CommandLine.ExitNoDisplay; }
+        }
+
+        GameHost host;
+        try { host = CreateHost(o, dataDir); }
+        catch (PreferencesException e)
+        {
+            // Another copy is using this folder, or the folder cannot hold saves: say so, touch nothing.
+            stderr.WriteLine(e.Message);
+            return CommandLine.ExitFailure;
+        }
+        try
+        {
+            return o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+        }
+        finally
+        {
+            (host.World.Prefs as IDisposable)?.Dispose();
+        }
+    }
+
+    public static string DefaultDataDir() => PreferencesStore.DefaultDataDirectory();
+
+    private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    internal static GameHost CreateHost(LaunchOptions o, string dataDir)
+    {
+        var log = new Logger { IsDevelopmentBuild = o.Dev };
+        log.AddSink(new ConsoleLogSink { Minimum = o.Dev ? LogLevel.Debug : LogLevel.Info });
+        var prefs = PreferencesStore.Open(dataDir, log);
+        var host = new GameHost(new HostOptions
+        {
+            FrameTime = FixedFrameTime,
+            Seed = Environment.TickCount,
+            Preferences = prefs,
+            DevelopmentBuild = o.Dev,
+        }, log);
+        var world = host.World;
+        var services = ServiceSetup.RegisterDesktopServices(world, new DesktopServiceOptions { DataDirectory = dataDir, IsDevelopmentBuild = o.Dev });
+        services.Quit.QuitRequested += () => QuitRequested = true;
+        world.Clock.MaximumDeltaTime = MaxFrameTime;
+        world.SetModule(o);
+        world.Module<Screen>();
+        ShowcaseScene.Register(world);
+        Brontak.Game.GameContent.RegisterScenes(world);
+        if (o.Level is int level) JumpToLevelOnce(world, level);
+        if (o.Tour != null) Tour.Attach(host, o.Tour);
+        else if (o.Autoplay) MenuAutopilot.Attach(host);
+        PauseWhenFocusIsLost(world);
+        world.Scenes.LoadScene(StartScene(world, o));
+        return host;
+    }
+
+    /// <summary>Set when the game asks to quit (the exit panel's yes): the window loop ends after the frame.</summary>
+    internal static bool QuitRequested;
+
+    /// <summary>A mission in play pauses itself when the window loses focus, through its own pause button.</summary>
+    private static void PauseWhenFocusIsLost(World world)
+    {
+        DesktopHooks.FocusLost += () =>
+        {
+            var gui = world.FindWithTag(Brontak.Game.Tags.InGameGui);
+            if (gui?.GetBehaviour<Brontak.Game.InGameGUI>() is { Mode: 0 })
+                gui.SendMessage(Brontak.Engine.Messaging.MessageName.Of("paused_btn_pressed"), Brontak.Engine.Messaging.SendOptions.DontRequireReceiver);
+        };
+    }
+
+    /// <summary>
+    /// With --level the start-up scene still runs (it writes the first-run values and asks for consent);
+    /// the first time the menu opens, the game goes straight on into that level.
+    /// </summary>
+    private static void JumpToLevelOnce(World world, int level)
+    {
+        bool done = false;
+        world.Scenes.SceneLoaded += name =>
+        {
+            if (done || name != Brontak.Game.SceneNames.MainMenu) return;
+            done = true;
+            Brontak.Game.GameManager.level_no = level;
+            world.Scenes.LoadScene(Brontak.Game.SceneNames.Mission);
+        };
+    }
+
+    internal static string StartScene(World world, LaunchOptions o)
+    {
+        if (o.BenchFrames.HasValue) return ShowcaseScene.BenchName;
+        if (o.Scene != null) return o.Scene;
+        foreach (var s in GameStartScenes) if (world.Scenes.IsRegistered(s)) return s;
+        return ShowcaseScene.Name;
+    }
+
+    private static int RunHeadless(GameHost host, LaunchOptions o, TextWriter stdout)
+    {
+        var sw = Stopwatch.StartNew();
+        long frames = 0;
+        // Without --frames the loop runs until the process is stopped.
+        for (; (o.Frames is not { } n || frames < n) && !QuitRequested; frames++) host.Frame(FixedFrameTime);
+        stdout.WriteLine($"Ran {frames} frames headless in {sw.Elapsed.TotalSeconds:0.00} s; {host.World.ExceptionCount} behaviour errors.");
+        return CommandLine.ExitOk;
+    }
+
+    private static int RunWindow(GameHost host, LaunchOptions o, string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        var world = host.World;
+        var screen = world.Module<Screen>();
+        bool bench = o.BenchFrames.HasValue;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("The window could not be opened (no usable OpenGL 3.3 display).");
+            return CommandLine.ExitNoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
+        Raylib.SetTargetFPS(bench ? 0 : screen.TargetFrameRate);
+
+        var renderer = new SceneRenderer();
+        UiRenderer.Load(AssetsDir);
+        var input = new DesktopInput(Path.Combine(dataDir, "controls.json"), world.Log);
+        var audio = RaylibAudio.TryOpen(world, AssetsDir);
+        int exit = CommandLine.ExitOk;
+        var times = bench ? new List<double>(o.BenchFrames!.Value) : null;
+        int lastFps = screen.TargetFrameRate;
+        bool focused = true;
+        long frame = 0;
+        // With a frame count the game advances by the fixed frame time, so a run is the same on any machine.
+        bool fixedStep = o.Frames.HasValue || bench;
+        int warmup = bench ? 30 : 0;
+        long total = bench ? o.BenchFrames!.Value + warmup : o.Frames ?? long.MaxValue;
+        long shotAt = Math.Max(1, o.Frames ?? 1);
+        long allocatedAtStart = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && frame < total)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                HandleWindowKeys(screen);
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    if (focused) DesktopHooks.RaiseFocusGained(); else DesktopHooks.RaiseFocusLost();
+                }
+                screen.Width = Raylib.GetScreenWidth();
+                screen.Height = Raylib.GetScreenHeight();
+                if (!bench && screen.TargetFrameRate != lastFps) { lastFps = screen.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(0, lastFps)); }
+
+                float dt = fixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+                input.Poll(world);
+                host.Frame(dt);
+                audio?.Update();
+
+                Raylib.BeginDrawing();
+                renderer.Draw(world, screen.Width, screen.Height);
+                UiRenderer.Draw(world, screen.Width, screen.Height);
+                frame++;
+                if (o.Screenshot != null && frame == shotAt && !SaveScreenshot(o.Screenshot, stdout, stderr)) exit = CommandLine.ExitFailure;
+                if (Tour.PendingShot is { } tourShot) { Tour.PendingShot = null; SaveScreenshot(tourShot, stdout, stderr); }
+                Raylib.EndDrawing();
+                if (times != null && frame > warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (times != null)
+            {
+                ReportBench(times, renderer, world, screen, stdout);
+                stdout.WriteLine($"Allocated per frame after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, times.Count):0} bytes");
+            }
+        }
+        finally
+        {
+            audio?.Close();
+            UiRenderer.Unload();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static void HandleWindowKeys(Screen screen)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            screen.FullScreen = !screen.FullScreen;
+        }
+    }
+
+    private static bool SaveScreenshot(string path, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) { stderr.WriteLine($"The screenshot could not be written to '{full}'."); return false; }
+            stdout.WriteLine($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"The screenshot could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static void ReportBench(List<double> times, SceneRenderer renderer, World world, Screen screen, TextWriter stdout)
+    {
+        times.Sort();
+        double median = Percentile(times, 0.5), p95 = Percentile(times, 0.95);
+        stdout.WriteLine($"Frame time over {times.Count} frames at {screen.Width}x{screen.Height}: median {median:0.00} ms, 95th percentile {p95:0.00} ms, worst {times[^1]:0.00} ms");
+        stdout.WriteLine($"Draw calls per frame: {renderer.DrawCalls}; objects: {world.ObjectCount}; GC collections (gen0/1/2): {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
+
+    internal static double Percentile(List<double> sorted, double q)
+    {
+        if (sorted.Count == 0) return 0;
+        double pos = q * (sorted.Count - 1);
+        int lo = (int)Math.Floor(pos), hi = Math.Min(lo + 1, sorted.Count - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (pos - lo);
+    }
+}

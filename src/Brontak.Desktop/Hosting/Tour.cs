@@ -1,0 +1,125 @@
+using Brontak.Engine.Messaging;
+using Brontak.Engine.Scene;
+using Brontak.Game;
+
+namespace Brontak.Desktop.Hosting;
+
+/// <summary>
+/// `--tour DIR`: plays the way a new player would — consent, loading, language, menu, level selection,
+/// armoury, the mission (the built-in player fights), victory, next — pressing the same operations the
+/// buttons are bound to, and saves a picture of each screen into DIR. Used to check the whole game at a
+/// glance and to make the screenshots in the docs.
+/// </summary>
+internal sealed class Tour
+{
+    private readonly string dir;
+    private int stage;
+    private int wait;
+    private int framesInStage;
+    private int missionFrames;
+
+    private Tour(string dir) { this.dir = dir; }
+
+    /// <summary>A picture the window loop should save after drawing this frame, if any.</summary>
+    public static string? PendingShot { get; set; }
+    public static bool Finished { get; private set; }
+
+    public static void Attach(Brontak.Engine.Hosting.GameHost host, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var tour = new Tour(dir);
+        host.BeforeFrame += (world, _) => tour.Tick(world);
+    }
+
+    private bool shotTaken;
+
+    private void Shot(string name) => PendingShot = Path.Combine(dir, name + ".png");
+
+    /// <summary>Pictures the screen as it is, and on the next frame presses on (the picture is saved after drawing).</summary>
+    private bool ShotFirst(string name)
+    {
+        if (shotTaken) { shotTaken = false; return true; }
+        Shot(name);
+        shotTaken = true;
+        return false;
+    }
+
+    /// <summary>Moves to the next stage after <paramref name="frames"/> frames.</summary>
+    private void Next(int frames = 45) { stage++; wait = frames; framesInStage = 0; }
+
+    private static void Call(World world, string objTag, string method)
+    {
+        var g = world.FindWithTag(objTag);
+        g?.SendMessage(MessageName.Of(method), SendOptions.DontRequireReceiver);
+    }
+
+    private void Tick(World world)
+    {
+        framesInStage++;
+        if (wait > 0) { wait--; return; }
+        var scene = world.Scenes.ActiveSceneName;
+        switch (stage)
+        {
+            case 0: // consent question
+                if (world.FindObjectOfType<preloadingscene>() is { dialog: { ActiveInHierarchy: true } } pre && ShotFirst("01-consent"))
+                { pre.yes_consent(1); Next(90); }
+                break;
+            case 1: // the loading bar
+                Shot("02-loading"); Next(10);
+                break;
+            case 2: // language choice on the first start
+                if (scene == SceneNames.MainMenu && framesInStage > 20 && ShotFirst("03-language"))
+                {
+                    world.FindObjectOfType<main_menu_1>()?.language_selection_panel(1);
+                    Next();
+                }
+                break;
+            case 3:
+                if (!ShotFirst("04-main-menu")) break;
+                world.FindObjectOfType<main_menu_1>()?.play_btn_presssed();
+                Next();
+                break;
+            case 4:
+                if (!ShotFirst("05-level-selection")) break;
+                world.FindObjectOfType<main_menu_1>()?.level_btn_pressed(1);
+                Next();
+                break;
+            case 5:
+                if (!ShotFirst("06-armoury")) break;
+                world.FindObjectOfType<weapon_selection>()?.next_pressed();
+                Next(20);
+                break;
+            case 6: // loading the mission, then its start panel
+                if (scene == SceneNames.Mission && framesInStage > 40)
+                {
+                    Shot("07-start-panel");
+                    Next(5);
+                }
+                break;
+            case 7:
+                world.FindObjectOfType<game_starter>()?.start_the_game();
+                missionFrames = 0;
+                Next(0);
+                break;
+            case 8: // the fight: a picture once the first wave is in, then wait for the end
+                missionFrames++;
+                if (missionFrames == 600) Shot("08-mission");
+                var gui = world.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+                if (gui != null && gui.Mode == 2 && missionFrames > 120) Next(150);
+                else if (missionFrames > 60 * 60 * 8) { Finished = true; stage = 99; }
+                break;
+            case 9:
+                if (!ShotFirst("09-mission-end")) break;
+                Call(world, Tags.InGameGui, "next_button_pressed");
+                Next(30);
+                break;
+            case 10:
+                if (scene == SceneNames.MainMenu && framesInStage > 40) { Shot("10-after-next"); Next(5); }
+                break;
+            case 11:
+                Finished = true;
+                stage = 99;
+                break;
+        }
+    }
+}

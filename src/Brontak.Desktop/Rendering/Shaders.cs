@@ -1,0 +1,138 @@
+namespace Brontak.Desktop.Rendering;
+
+/// <summary>GLSL of the lit surfaces and the sky. Everything arrives in the window library's space.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;       // white for single meshes; the part's colour in joined ones
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;    // start, end, on
+        uniform vec3 viewPos;
+        uniform vec3 mode;         // emissive, shadow, shadow strength
+        out vec4 finalColor;
+        void main() {
+            float dist = length(fragPos - viewPos);
+            float fog = fogParams.z > 0.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            if (mode.y > 0.5) {
+                // Ground shadow: fades out with the fog so distant shadows do not float over it.
+                finalColor = vec4(0.02, 0.03, 0.05, mode.z * (1.0 - fog));
+                return;
+            }
+            vec4 tex = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec3 c;
+            if (mode.x > 0.5) {
+                c = tex.rgb;
+            } else {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -sunDir), 0.0);
+                // Sky from above, bounce from below: a cheap hint of occlusion under overhangs.
+                float hemi = 0.65 + 0.35 * (n.y * 0.5 + 0.5);
+                c = tex.rgb * (ambient * hemi + sunColor * diffuse);
+            }
+            finalColor = vec4(mix(c, fogColor, fog), tex.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main() {
+            dir = vertexPosition;
+            // Depth pinned to the far plane: the dome sits behind everything, however near it is drawn.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 fogColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float rotation;    // radians
+        uniform sampler2D texture0; // the cloud noise over the sky plane, baked once
+        uniform float cloudExtent;  // the plane coordinate at the texture's edges
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(dir);
+            float h = d.y;
+            vec3 sky = mix(horizonColor, topColor, smoothstep(0.0, 0.55, h));
+            // Below the horizon the sky meets the fog, so distant ground fades into it without a seam.
+            sky = mix(sky, fogColor, smoothstep(0.08, -0.05, h));
+            float cs = cos(rotation), sn = sin(rotation);
+            vec3 r = vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z);
+            if (h > 0.02) {
+                vec2 uv = r.xz / (h + 0.12) * 1.6;
+                float n = texture(texture0, uv / cloudExtent * 0.5 + 0.5).r;
+                float cloud = smoothstep(0.52, 0.78, n) * smoothstep(0.02, 0.25, h);
+                sky = mix(sky, vec3(0.97, 0.97, 0.98), cloud * 0.8);
+            }
+            vec3 toSun = -sunDir;
+            toSun = vec3(cs * toSun.x - sn * toSun.z, toSun.y, sn * toSun.x + cs * toSun.z);
+            float s = max(dot(r, toSun), 0.0);
+            sky += sunColor * (pow(s, 600.0) * 1.5 + pow(s, 12.0) * 0.18);
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+
+    /// <summary>Three octaves of value noise over the sky plane, into a float texture: the clouds' pattern never
+    /// changes, only how it turns and where the view looks, so it is worked out once instead of every pixel every frame.</summary>
+    public const string CloudBakeFragment = """
+        #version 330
+        uniform vec2 size;
+        uniform float extent;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        void main() {
+            vec2 uv = (gl_FragCoord.xy / size * 2.0 - 1.0) * extent;
+            float n = noise(uv) * 0.55 + noise(uv * 2.3 + 7.0) * 0.3 + noise(uv * 5.1 + 3.0) * 0.15;
+            finalColor = vec4(n, 0.0, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Sky-plane coordinates reach ±11.43 where clouds start (1.6 / (0.02 + 0.12)); a little margin.</summary>
+    public const float CloudExtent = 11.5f;
+    /// <summary>Texels across the baked noise: about 17 per cell of its finest octave, so filtering is exact to the eye.</summary>
+    public const int CloudTextureSize = 2048;
+}
