@@ -52,6 +52,18 @@ internal static class DesktopApp
             if (problem != null) { stderr.WriteLine(problem); return CommandLine.ExitNoDisplay; }
         }
 
+        // A whole mission played by the built-in player without a window: one result line, exit 0 or 3.
+        if (o.Headless && o.Autoplay && o.Level is int autoLevel && o.Frames is null)
+        {
+            try
+            {
+                var (line, code) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir);
+                stdout.WriteLine(line);
+                return code;
+            }
+            catch (PreferencesException e) { stderr.WriteLine(e.Message); return CommandLine.ExitFailure; }
+        }
+
         GameHost host;
         try { host = CreateHost(o, dataDir); }
         catch (PreferencesException e)
@@ -94,9 +106,19 @@ internal static class DesktopApp
         world.Module<Screen>();
         ShowcaseScene.Register(world);
         Brontak.Game.GameContent.RegisterScenes(world);
-        if (o.Level is int level) JumpToLevelOnce(world, level);
-        if (o.Tour != null) Tour.Attach(host, o.Tour);
-        else if (o.Autoplay) MenuAutopilot.Attach(host);
+        if (o.Tour != null)
+        {
+            Tour.Attach(host, o.Tour);
+            Brontak.Game.Autoplayer.Attach(host);
+        }
+        else if (o.Autoplay)
+        {
+            // The built-in player goes straight into a level (1 unless --level says otherwise).
+            JumpToLevelOnce(world, o.Level ?? 1);
+            MenuAutopilot.Attach(host);
+            Brontak.Game.Autoplayer.Attach(host);
+        }
+        else if (o.Level is int level) JumpToLevelOnce(world, level);
         PauseWhenFocusIsLost(world);
         world.Scenes.LoadScene(StartScene(world, o));
         return host;

@@ -5,8 +5,7 @@ namespace Brontak.Desktop.Hosting;
 
 /// <summary>
 /// With --autoplay, answers the screens a person would click through before the fighting starts:
-/// accepts the consent question and presses the mission's start button after a short look at the panel.
-/// The fighting itself is the built-in player's job.
+/// it accepts the consent question. The built-in player presses the mission's start button and fights.
 /// </summary>
 internal sealed class MenuAutopilot
 {
@@ -26,7 +25,5 @@ internal sealed class MenuAutopilot
         if (framesInScene < 30) return;
         var pre = world.FindObjectOfType<preloadingscene>();
         if (pre != null && pre.dialog is { } d && d.ActiveInHierarchy) pre.yes_consent(1);
-        var starter = world.FindObjectOfType<game_starter>();
-        if (starter != null && !starter.is_game_started && starter.Enabled) starter.start_the_game();
     }
 }

@@ -26,10 +26,14 @@ public static class SoldierTemplate
     {
         var root = world.CreateObject(name);
         root.Tag = Tags.EnemySoldier;
+        // The rifle's ray classifies what it hits by the hit collider's own tag: a shot that finds the
+        // soldier's root deals the gun's damage. So the root carries the figure's outer shape, and the
+        // "body" capsule (used by rockets and the kill camera) sits just inside it.
+        root.AttachComponent(new CapsuleCollider { Center = new Vector3(0f, 0.78f, 0f), Radius = 0.32f, Height = 1.56f });
 
         var body = world.CreateObject("body", root.Transform);
         body.Tag = Tags.Body;
-        body.AttachComponent(new CapsuleCollider { Center = new Vector3(0f, 0.8f, 0f), Radius = 0.3f, Height = 1.6f });
+        body.AttachComponent(new CapsuleCollider { Center = new Vector3(0f, 0.78f, 0f), Radius = 0.26f, Height = 1.46f });
         var head = world.CreateObject("head", root.Transform);
         head.Tag = Tags.Head;
         head.Transform.LocalPosition = new Vector3(0f, 1.72f, 0f);
