@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     /// <summary>Runs the rendering benchmark for this many frames and prints the frame times.</summary>
     public int? BenchFrames { get; init; }
     public string? Scene { get; init; }
+    /// <summary>With <see cref="BenchFrames"/>: start the game as usual and time the frames once this scene is open.</summary>
+    public string? BenchScene { get; init; }
     /// <summary>Plays through every screen as a new player and saves a picture of each into this folder.</summary>
     public string? Tour { get; init; }
 }
@@ -48,6 +50,7 @@ internal static class CommandLine
           --headless             no window: run the game loop at the fixed frame time as fast as possible
           --scene NAME           open the scene NAME first (for example "showcase")
           --bench-frames N       draw N frames of the benchmark scene and print frame times
+          --bench-scene NAME     with --bench-frames: start as usual, time the frames once scene NAME is open
           --check-screenshot F   exit 0 when the PNG F shows a picture, 1 when it is blank or unreadable
           --tour DIR             play through every screen as a new player, saving a picture of each in DIR
           --help                 show this text
@@ -79,6 +82,9 @@ internal static class CommandLine
                 case "--bench-frames":
                     if (!TakeInt(a, 1, out var bf, out var e3)) return new(null, e3);
                     o = o with { BenchFrames = bf }; break;
+                case "--bench-scene":
+                    if (!TakeText(a, out var bs, out var eBs)) return new(null, eBs);
+                    o = o with { BenchScene = bs }; break;
                 case "--data-dir":
                     if (!TakeText(a, out var dir, out var e4)) return new(null, e4);
                     o = o with { DataDir = dir }; break;

@@ -21,6 +21,8 @@ internal static class DesktopApp
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float MaxFrameTime = 0.1f;
     public const float FixedFrameTime = 1f / 60f;
+    /// <summary>Frames a benchmark waits for its scene to open before giving up.</summary>
+    public const int BenchSceneWait = 20000;
 
     /// <summary>Scenes the game opens with, in order of preference, once the game registers them.</summary>
     private static readonly string[] GameStartScenes = { Brontak.Game.GameContent.FirstScene };
@@ -156,7 +158,7 @@ internal static class DesktopApp
 
     internal static string StartScene(World world, LaunchOptions o)
     {
-        if (o.BenchFrames.HasValue) return ShowcaseScene.BenchName;
+        if (o.BenchFrames.HasValue && o.BenchScene is null) return ShowcaseScene.BenchName;
         if (o.Scene != null) return o.Scene;
         foreach (var s in GameStartScenes) if (world.Scenes.IsRegistered(s)) return s;
         return ShowcaseScene.Name;
@@ -201,13 +203,15 @@ internal static class DesktopApp
         long frame = 0;
         // With a frame count the game advances by the fixed frame time, so a run is the same on any machine.
         bool fixedStep = o.Frames.HasValue || bench;
-        int warmup = bench ? 30 : 0;
+        int warmup = bench ? (o.BenchScene is null ? 30 : 60) : 0;
+        // Frames that count towards the benchmark: all of them, or those drawn while the chosen scene is open.
+        long measured = 0;
         long total = bench ? o.BenchFrames!.Value + warmup : o.Frames ?? long.MaxValue;
         long shotAt = Math.Max(1, o.Frames ?? 1);
         long allocatedAtStart = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && frame < total)
+            while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && (bench ? measured : frame) < total)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 HandleWindowKeys(screen);
@@ -233,10 +237,21 @@ internal static class DesktopApp
                 if (o.Screenshot != null && frame == shotAt && !SaveScreenshot(o.Screenshot, stdout, stderr)) exit = CommandLine.ExitFailure;
                 if (Tour.PendingShot is { } tourShot) { Tour.PendingShot = null; SaveScreenshot(tourShot, stdout, stderr); }
                 Raylib.EndDrawing();
-                if (times != null && frame > warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                if (bench && (o.BenchScene is null || world.Scenes.ActiveSceneName == o.BenchScene))
+                {
+                    measured++;
+                    if (measured > warmup) times!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    if (measured == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (bench && measured > 0) break; // the scene closed (the mission ended): report what was timed
+                else if (bench && frame > BenchSceneWait)
+                {
+                    stderr.WriteLine($"The scene '{o.BenchScene}' did not open within {BenchSceneWait} frames; nothing was timed.");
+                    exit = CommandLine.ExitFailure;
+                    break;
+                }
             }
-            if (times != null)
+            if (times is { Count: > 0 })
             {
                 ReportBench(times, renderer, world, screen, stdout);
                 stdout.WriteLine($"Allocated per frame after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, times.Count):0} bytes");

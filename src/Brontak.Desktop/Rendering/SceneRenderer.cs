@@ -24,6 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer R, Matrix4x4 M)> single = new();
     // Untextured opaque parts, lit and glowing, and the flattened ground shadows, each joined into a few meshes.
     private readonly GpuBatch litBatch = new(), glowBatch = new(), shadowBatch = new();
+    // Parts that stand still, joined per square of ground and kept on the GPU.
+    private readonly StaticGeometry statics = new();
+    private readonly List<StaticGeometry.Cell> visibleCells = new();
     private readonly Shader lit, sky;
     private Material litMaterial, skyMaterial;
     private readonly RL.Texture2D softDot, clouds;
@@ -75,6 +78,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+        // Still parts are sorted out once a frame; the main view (the first that draws the sky) picks the versions
+        // of their rounded parts.
+        var main = cameras[0];
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i].ClearFlags == CameraClearFlags.Sky) { main = cameras[i]; break; }
+        float mainNear = MathF.Max(0.001f, main.NearClip);
+        float mainPpu = Math.Max(1, height) * 0.5f / MathF.Tan(main.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        statics.Update(reg.MeshRenderers, main.Transform.Position, mainPpu, mainNear, ShadowDirection(SunDirection(reg, settings)));
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], reg, settings, width, height);
     }
 
@@ -98,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(c3);
 
         var sun = reg.Sun;
-        Vector3 sunDir = Handedness.ToRaylib(Vector3.Normalize(sun?.Direction ?? settings.SunDirection));
+        Vector3 sunDir = SunDirection(reg, settings);
         var sc = sun is null ? settings.SunColor : sun.Color;
         float si = sun?.Intensity ?? 1f;
         var sunColor = new Vector3(sc.R, sc.G, sc.B) * si;
@@ -121,7 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool shadows = cam.ClearFlags == CameraClearFlags.Sky && settings.ShadowStrength > 0f;
 
         // Opaque surfaces.
-        var list = reg.MeshRenderers;
+        var list = statics.Dynamic;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -140,13 +150,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // The joined parts first: near things then hide most of the large single meshes (the ground) behind them.
+        // Still squares in view, nearest first, so the depth test spares most of the pixels behind them.
+        visibleCells.Clear();
+        var cells = statics.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.Radius < 0f || !cam.Draws(cell.Layer)) continue;
+            if (!SphereInView(cell.Center, cell.Radius, pos, invRot, near, far, tanX, tanY, out _)) continue;
+            cell.Distance = Vector3.DistanceSquared(cell.Center, pos);
+            visibleCells.Add(cell);
+        }
+        SortByDistance(visibleCells);
+
         SetVec3(lit, locMode, new Vector3(0f, 0f, 0f));
+        SetBatchMaterial();
+        for (int i = 0; i < visibleCells.Count; i++) DrawMeshes(visibleCells[i].Lit);
         DrawBatch(litBatch);
         SetVec3(lit, locMode, new Vector3(1f, 0f, 0f));
+        SetBatchMaterial();
+        for (int i = 0; i < visibleCells.Count; i++) DrawMeshes(visibleCells[i].Glow);
         DrawBatch(glowBatch);
         for (int i = 0; i < single.Count; i++) DrawMesh(single[i].R, single[i].M, single[i].R.Emissive ? 1f : 0f, 0f);
 
-        if (!shadowBatch.Cpu.IsEmpty) DrawShadows(settings);
+        if (shadows) DrawShadows(settings);
 
         // The sky last among the opaque, behind everything: only the pixels nothing else covered pay for its clouds.
         if (cam.ClearFlags == CameraClearFlags.Sky) DrawSky(c3.Position, far, settings, sunDir, sunColor);
@@ -161,6 +188,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawEffects(cam, reg, Handedness.ToRaylib(right), Handedness.ToRaylib(up), c3.Position);
         Raylib.EndMode3D();
     }
+
+    /// <summary>The direction the sunlight travels, in the window library's space.</summary>
+    private static Vector3 SunDirection(RenderRegistry reg, RenderSettings settings) =>
+        Handedness.ToRaylib(Vector3.Normalize(reg.Sun?.Direction ?? settings.SunDirection));
 
     private void DrawSky(Vector3 eye, float far, RenderSettings s, Vector3 sunDir, Vector3 sunColor)
     {
@@ -235,6 +266,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A strict test: where shadows overlap, the first one darkens the ground and the rest fail against it.
         GlNative.DepthFunc(GlNative.Less);
         SetVec3(lit, locMode, new Vector3(0f, 1f, s.ShadowStrength));
+        SetBatchMaterial();
+        for (int i = 0; i < visibleCells.Count; i++) DrawMeshes(visibleCells[i].Shadow);
         DrawBatch(shadowBatch);
         GlNative.DepthFunc(GlNative.LessEqual);
         Raylib.EndBlendMode();
@@ -251,12 +284,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawBatch(GpuBatch b)
+    private void SetBatchMaterial()
     {
-        if (b.Cpu.IsEmpty) return;
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RL.Color.White;
         map->Texture = DefaultTexture;
+    }
+
+    private void DrawMeshes(List<RL.Mesh> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Raylib.DrawMesh(list[i], litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Insertion sort, nearest first: allocation free, and the order hardly changes between frames.</summary>
+    internal static void SortByDistance(List<StaticGeometry.Cell> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i]; int j = i - 1;
+            while (j >= 0 && list[j].Distance > c.Distance) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+    }
+
+    private void DrawBatch(GpuBatch b)
+    {
+        if (b.Cpu.IsEmpty) return;
+        SetBatchMaterial();
         for (int i = 0; i < b.Cpu.Count; i++)
         {
             var mesh = b.Upload(i);
@@ -322,7 +380,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length(), sy = new Vector3(m.M21, m.M22, m.M23).Length(), sz = new Vector3(m.M31, m.M32, m.M33).Length();
         radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
-        var c = Vector3.Transform(Vector3.Transform(centerLocal, m) - eye, invRot);
+        return SphereInView(Vector3.Transform(centerLocal, m), radius, eye, invRot, near, far, tanX, tanY, out depth);
+    }
+
+    /// <summary>A sphere (world space) against the view; false when it is surely outside.</summary>
+    internal static bool SphereInView(Vector3 center, float radius, Vector3 eye, Quaternion invRot, float near, float far, float tanX, float tanY, out float depth)
+    {
+        var c = Vector3.Transform(center - eye, invRot);
         depth = c.Z;
         if (c.Z + radius < near || c.Z - radius > far) return false;
         if (MathF.Abs(c.X) - radius * MathF.Sqrt(1 + tanX * tanX) > c.Z * tanX) return false;
@@ -552,6 +616,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in textures.Values) Raylib.UnloadTexture(g.Texture);
         meshes.Clear(); textures.Clear();
         litBatch.Dispose(); glowBatch.Dispose(); shadowBatch.Dispose();
+        statics.Dispose();
         Raylib.UnloadTexture(softDot);
         Raylib.UnloadTexture(clouds);
         Rlgl.UnloadFramebuffer(cloudTarget);

@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--headless --frames 10", new LaunchOptions { Headless = true, Frames = 10 } },
         { "--help", new LaunchOptions { Help = true } },
         { "--bench-frames 500", new LaunchOptions { BenchFrames = 500 } },
+        { "--autoplay --level 1 --bench-frames 300 --bench-scene assult_scene", new LaunchOptions { Autoplay = true, Level = 1, BenchFrames = 300, BenchScene = "assult_scene" } },
         { "--check-screenshot a.png", new LaunchOptions { CheckScreenshot = "a.png" } },
     };
 
