@@ -40,6 +40,12 @@ public class MessageDispatchBench
 
     private MessageHandler handler = null!;
 
+    private static readonly MessageArg One = MessageArg.Of(1f);
+
+    /// <summary>The cached handler with an argument made once.</summary>
+    [Benchmark]
+    public void CachedHandlerPreparedArg() => (handler ??= MessageDispatch.Get(typeof(DamageTaker), "damage_is")!)(taker, in One);
+
     [Benchmark]
     public void CompiledHandlerOnly() => (handler ??= MessageDispatch.Get(typeof(DamageTaker), "damage_is")!)(taker, MessageArg.Of(1f));
 
