@@ -12,6 +12,19 @@ internal static class EnemyUtil
         t.Rotation = MathUtil.LookRotation(d);
     }
 
+    /// <summary>
+    /// One frame of an upright figure's walk toward <paramref name="goal"/>, facing it. Arrival (within
+    /// 0.2) is looked at only every fifth frame, counted in <paramref name="counter"/>.
+    /// </summary>
+    public static bool WalkTowards(Transform t, Vector3 goal, float speed, ref int counter)
+    {
+        t.Position = MathUtil.MoveTowards(t.Position, goal, speed * GameTime.DeltaTime);
+        FaceFlat(t, goal);
+        if (++counter <= 4) return false;
+        counter = 0;
+        return Vector3.Distance(t.Position, goal) <= 0.2f;
+    }
+
     /// <summary>Turns a shot so that its nose points at <paramref name="target"/>.</summary>
     public static void Face(Transform t, Vector3 target)
     {
