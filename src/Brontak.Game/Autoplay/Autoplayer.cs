@@ -21,7 +21,9 @@ public sealed class Autoplayer : Behaviour
     /// <summary>Share of the aiming error corrected per frame.</summary>
     public float steer_gain = 0.25f;
     /// <summary>How close to a soldier a rocket may strike to be worth firing (0: only a clean hit).</summary>
-    public float splash_aim;
+    public float splash_aim = 4f;
+    /// <summary>Beyond this distance the scope goes up.</summary>
+    public float zoom_distance = 250f;
 
     public ScriptedInput? input;
     /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
@@ -43,6 +45,7 @@ public sealed class Autoplayer : Behaviour
     public int frames_on_target;
     private readonly List<GameObject> candidates = new();
     private int recheck;
+    private bool hidden_target;
 
     /// <summary>Game time at which the mission's start button was pressed.</summary>
     public float started_at = -1f;
@@ -76,21 +79,26 @@ public sealed class Autoplayer : Behaviour
         if (started_at < 0f) started_at = GameTime.Time;
         if (gui.Mode != 0 || look == null || view == null) { LetGo(); return; }
 
-        // The last soldier standing is taken with a rocket when there are any: a rifle shot on him becomes the
-        // kill camera. The launcher goes away again when the next wave comes.
-        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && World.CountWithTag(Tags.EnemySoldier) == 1 && World.CountWithTag(Tags.Enemy) == 0;
-        if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && (wantLauncher || guns.GunIndex == 0))
+        if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy)) { target = Nearest(); recheck = 0; }
+        else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
+        if (target == null) { Hold(false); Drag(Vector2.Zero); return; }
+
+        // Rockets for what the rifle cannot settle: the last soldier standing (a rifle shot on him becomes the
+        // kill camera) and a soldier no part of whom shows over his cover, whom the blast reaches behind it.
+        // The rifle comes back as soon as someone is in the open again.
+        if (recheck == 0) hidden_target = !Visible(target);
+        bool lastOne = World.CountWithTag(Tags.EnemySoldier) == 1 && World.CountWithTag(Tags.Enemy) == 0;
+        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && target.CompareTag(Tags.EnemySoldier) && (lastOne || hidden_target);
+        if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && guns.CurrentGun is { gunState: Gun.Ready })
         {
             input.PressButton("SwitchGun");
             switch_cooldown = 45;
         }
 
-        if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy)) target = Nearest();
-        else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
-        if (target == null) { Hold(false); Drag(Vector2.Zero); return; }
-
         var eye = view.Transform.Position;
-        var dir = AimPoint(target) - eye;
+        // The part to shoot at: the head when it shows, else whatever of him shows (a body hit still counts).
+        var aim = VisiblePoint(eye, target, out _) ?? AimPoint(target);
+        var dir = aim - eye;
         float yaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI);
         float pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * (180f / MathF.PI);
         // Steer on what the camera shows: the look eases towards its target and the gun adds recoil and
@@ -107,14 +115,16 @@ public sealed class Autoplayer : Behaviour
         Drag(drag);
         last_drag = drag;
 
+        // The scope only for far targets: it makes the view sway, and the centre ray is the same without it.
         float offAxis = AngleBetween(view.Transform.Forward, dir);
-        if (!Gun.Zooming && zoom_cooldown == 0 && offAxis < 8f)
+        bool wantZoom = dir.Length() > zoom_distance && offAxis < 8f;
+        if (Gun.Zooming != wantZoom && zoom_cooldown == 0 && (wantZoom || offAxis > 8f || dir.Length() < zoom_distance * 0.8f))
         {
             input.PressButton("Aim");
             zoom_cooldown = 30;
         }
         bool launcher = guns != null && guns.GunIndex == 0;
-        bool on = OnTarget(eye, view.Transform.Forward, target, launcher ? splash_aim : 0f);
+        bool on = OnTarget(target, launcher ? splash_aim : 0f);
         if (on) frames_on_target++;
         Hold(on);
     }
@@ -156,26 +166,55 @@ public sealed class Autoplayer : Behaviour
 
     private static readonly string[] KindTags = { Tags.EnemySoldier, Tags.Enemy };
 
-    private bool Visible(GameObject enemy)
-    {
-        if (view == null) return false;
-        var eye = view.Transform.Position;
-        var d = AimPoint(enemy) - eye;
-        float dist = d.Length();
-        if (dist < 1e-3f) return true;
-        if (!Physics.Raycast(eye, d / dist, out var hit, dist + 1f)) return true;
-        return IsPartOf(hit.GameObject, enemy) || hit.Distance >= dist - 0.5f;
-    }
+    private bool Visible(GameObject enemy) => view != null && VisiblePoint(view.Transform.Position, enemy, out _) != null;
 
-    // The same ray the gun casts through the middle of the screen, triggers included.
-    private bool OnTarget(Vector3 eye, Vector3 forward, GameObject enemy, float near)
+    // The same ray the gun casts through the middle of the screen, triggers included. It fires only on what the
+    // gun scores as a hit (a head not yet hit, a soldier's or vehicle's tagged shape): any other part of him is a
+    // miss, and misses in a row hurt the player.
+    private bool OnTarget(GameObject enemy, float near)
     {
         if (view == null) return false;
         var screen = World.Module<Screen>();
         var (origin, dir) = view.ScreenPointToRay(new Vector2(screen.Width / 2, screen.Height / 2));
         if (!Physics.Raycast(origin, dir, out var hit, Gun.AimDistance, Gun.AimMask, hitTriggers: true)) return false;
+        if (Scores(hit.GameObject)) return true;
         // A rocket needs no clean hit: its blast reaches a soldier behind the cover it strikes.
-        return IsPartOf(hit.GameObject, enemy) || near > 0f && Vector3.Distance(hit.Point, enemy.Transform.Position) <= near;
+        return near > 0f && Vector3.Distance(hit.Point, enemy.Transform.Position) <= near;
+    }
+
+    private static bool Scores(GameObject o)
+    {
+        if (o.CompareTag(Tags.Head) || o.CompareTag(Tags.Enemy)) return true;
+        if (o.CompareTag(Tags.EnemySoldier)) return true;
+        return o.Transform.Root.GameObject.CompareTag(Tags.Jet);
+    }
+
+    // The first of the enemy's parts (head first) that the eye sees and the gun would score on.
+    private Vector3? VisiblePoint(Vector3 eye, GameObject enemy, out bool head)
+    {
+        head = false;
+        var h = enemy.CompareTag(Tags.EnemySoldier) ? FindHead(enemy.Transform) : null;
+        if (h != null && h.GameObject.CompareTag(Tags.Head) && Sees(eye, h.Position, enemy)) { head = true; return h.Position; }
+        var root = enemy.Transform.Position;
+        ReadOnlySpan<float> heights = enemy.CompareTag(Tags.EnemySoldier) ? SoldierHeights : VehicleHeights;
+        foreach (float y in heights)
+        {
+            var p = root + new Vector3(0f, y, 0f);
+            if (Sees(eye, p, enemy)) return p;
+        }
+        return null;
+    }
+
+    private static readonly float[] SoldierHeights = { 1.25f, 1.0f, 0.7f, 1.45f, 0.4f };
+    private static readonly float[] VehicleHeights = { 1.2f, 0.8f, 2f, 3f };
+
+    private static bool Sees(Vector3 eye, Vector3 point, GameObject enemy)
+    {
+        var d = point - eye;
+        float dist = d.Length();
+        if (dist < 1e-3f) return true;
+        if (!Physics.Raycast(eye, d / dist, out var hit, dist + 2f, Gun.AimMask, hitTriggers: true)) return false;
+        return IsPartOf(hit.GameObject, enemy) && Scores(hit.GameObject);
     }
 
     private static bool IsPartOf(GameObject o, GameObject enemy)

@@ -53,7 +53,7 @@ public class AutoplayTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
-    [Fact(Skip = "The built-in player does not yet outlast the soldiers' fire: it waits for the medic kits and air strikes of the consumables, body hits that count, and the kill camera for the last soldier.")]
+    [Fact(Skip = "Not yet won from level 3 on: some soldiers stand wholly behind cover too far from it for a rocket's blast and keep firing, and the one-round rifle reloads after every second shot, so the player is worn down first.")]
     public void TheBuiltInPlayerWinsLevelsOneToTenWithTwoSeeds()
     {
         foreach (int seed in new[] { 7, 1234 })
