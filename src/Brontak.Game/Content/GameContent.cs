@@ -140,6 +140,7 @@ public static class GameContent
         UiKit.Button(world, startPanel.Transform, "start_button", "START", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(260f, 90f), () => starter?.start_the_game());
         var tutorial = UiKit.Panel(world, gui.Transform, "tutorial_panel", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(720f, 90f), UiKit.PanelColor);
         UiKit.Label(world, tutorial.Transform, "hint", "Drag to look around, hold fire to shoot.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 26f);
+        tutorial.AddBehaviour<hint_auto_hide>();
         tutorial.SetActive(false);
         gui.AddBehaviour<InGameGUI>(g => { g.rocket_launcher_tut = launcherHint; g.btn_weapon_changer = switchButton; });
 
