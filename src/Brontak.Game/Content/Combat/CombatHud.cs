@@ -105,6 +105,7 @@ public sealed class CombatHud
         Node(w, "reticle_dot", zt, centre, Vector2.Zero, new Vector2(3.5f, 3.5f), new Color(0.9f, 0.1f, 0.08f, 1f), HudArt.MilDot);
         hud.ZoomPanel = zoom;
         zoom.SetActive(false);
+        root.AddBehaviour<scope_overlay>(o => o.zoom_panel = zoom);
 
         // Without the scope: a dot and four ticks that spread on each shot.
         var nonZoom = Stretch(w, "non_zoom_panel", rt, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0));
