@@ -184,8 +184,9 @@ public static class UiRenderer
         int segments = Math.Max(4, (int)(64 * fill));
         var centre = rect.Center;
         float tw = tex?.Width ?? 1, th = tex?.Height ?? 1;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin first: starting a batch of another primitive kind resets the batch's texture to the default one.
         Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 prev = EdgePoint(rect, start);
         for (int i = 1; i <= segments; i++)

@@ -163,7 +163,9 @@ public static class EnvironmentDecor
             EnvironmentBuilder.Visual(world, t, "deck", PrimitiveKind.Cube, new Vector3(0f, h - 0.1f, 0.6f), new Vector3(5.4f, 0.2f, 5.4f), wood);
         }
         var bags = world.CreateObject("bags", t);
-        bags.Transform.LocalPosition = new Vector3(0f, h - 0.2f, 3.3f);
+        // The bags hang on the outside of the deck's front edge, their tops just under the deck, so that from
+        // the player's eye they only frame the bottom edge of the view instead of hiding the ground below.
+        bags.Transform.LocalPosition = new Vector3(0f, MathF.Max(0f, h - 0.5f), 3.55f);
         SandbagWall(world, bags.Transform, new Vector3(5.2f, 0.45f, 0.5f), new Color(0.62f, 0.55f, 0.4f));
     }
 

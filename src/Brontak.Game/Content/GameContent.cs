@@ -129,6 +129,7 @@ public static class GameContent
         var hud = ui.Gui.ingame_penel!;
         var startPanel = ui.StartPanel;
         var tutorial = ui.TutorialPanel;
+        tutorial.AddBehaviour<hint_auto_hide>();
         var levelText = ui.LevelText;
 
         var envTemplates = new List<Template?> { null };

@@ -18,17 +18,22 @@ public sealed class CombatHud
     /// <summary>Cracks across the screen when the player falls.</summary>
     public GameObject Cracks = null!;
 
-    static readonly Color Dark = new(0.02f, 0.02f, 0.03f, 0.96f);
-    static readonly Color Reticle = new(0.05f, 0.05f, 0.05f, 1f);
-    static readonly Color Panel = new(0.12f, 0.14f, 0.12f, 0.72f);
-    static readonly Color Brass = new(0.86f, 0.70f, 0.32f, 1f);
+    static readonly Color Reticle = new(0.02f, 0.02f, 0.02f, 0.95f);
+    static readonly Color ButtonFill = new(0.06f, 0.07f, 0.06f, 0.42f);
+    static readonly Color FireFill = new(0.38f, 0.04f, 0.03f, 0.55f);
+    static readonly Color Rim = new(1f, 1f, 1f, 0.8f);
+    static readonly Color Sign = new(1f, 1f, 1f, 0.92f);
+    static readonly Color Brass = new(0.95f, 0.75f, 0.25f, 0.95f);
 
-    static GameObject Node(World w, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
+    /// <summary>Side of the scope picture in reference units: the full height of a 16:9 screen.</summary>
+    const float ScopeSize = 720f;
+
+    static GameObject Node(World w, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null, Sprite? sprite = null)
     {
         var g = w.CreateObject(name, parent);
         g.Layer = Layers.Interface;
         g.AddBehaviour<UIRect>(r => r.Place(anchor, pos, size));
-        if (color is { } c) g.AddBehaviour<Image>(i => { i.Color = c; i.RaycastTarget = false; });
+        if (color is { } c) g.AddBehaviour<Image>(i => { i.Color = c; i.Sprite = sprite; i.RaycastTarget = false; });
         return g;
     }
 
@@ -41,14 +46,22 @@ public sealed class CombatHud
         return g;
     }
 
-    static GameObject ButtonNode(World w, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string label, string? shortcut)
+    static void Label(World w, Transform parent, Vector2 pos, float width, string text, float size)
     {
-        var g = Node(w, name, parent, anchor, pos, size);
-        g.AddBehaviour<Image>(i => i.Color = Panel);
+        var t = Node(w, "label", parent, new Vector2(0.5f, 0.5f), pos, new Vector2(width, size * 1.4f));
+        t.AddBehaviour<Text>(x => { x.Value = text; x.FontSize = size; x.Bold = true; x.Color = Sign; x.Effect = TextEffect.Shadow; });
+    }
+
+    /// <summary>A round, see-through button: a tinted disc (the part that darkens when pressed), a rim, a sign and a word under it.</summary>
+    static GameObject RoundButton(World w, string name, Transform parent, Vector2 anchor, Vector2 pos, float size, Color fill, Sprite icon, Vector2 iconSize, string label, string? shortcut)
+    {
+        var g = Node(w, name, parent, anchor, pos, new Vector2(size, size));
+        g.AddBehaviour<Image>(i => { i.Color = fill; i.Sprite = HudArt.Disc; });
         g.AddBehaviour<Button>(b => b.Shortcut = shortcut);
-        var t = Node(w, "label", g.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        t.GetBehaviour<UIRect>()!.Stretch();
-        t.AddBehaviour<Text>(x => { x.Value = label; x.FontSize = 22f; x.Bold = true; x.Effect = TextEffect.Shadow; });
+        var centre = new Vector2(0.5f, 0.5f);
+        Node(w, "rim", g.Transform, centre, Vector2.Zero, new Vector2(size, size), Rim, HudArt.ThinRing);
+        Node(w, "icon", g.Transform, centre, new Vector2(0f, size * 0.1f), iconSize, Sign, icon);
+        Label(w, g.Transform, new Vector2(0f, -size * 0.27f), size, label, MathF.Round(size * 0.13f));
         return g;
     }
 
@@ -64,33 +77,40 @@ public sealed class CombatHud
         var rt = root.Transform;
         var centre = new Vector2(0.5f, 0.5f);
 
-        // Scope overlay: a dark ring around a clear circle, with a fine reticle.
+        // Scope overlay: the lens picture in the middle, black beyond it on every side whatever the screen's
+        // shape, and a duplex reticle: heavy posts from the rim, fine cross-wires with mil-dots in the middle.
         var zoom = Stretch(w, "zoom_panel", rt, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0));
         zoom.Tag = Tags.ZoomPanel;
         var zt = zoom.Transform;
-        Stretch(w, "vignette_left", zt, new Vector2(0f, 0f), new Vector2(0.22f, 1f), Dark);
-        Stretch(w, "vignette_right", zt, new Vector2(0.78f, 0f), new Vector2(1f, 1f), Dark);
-        Stretch(w, "vignette_top", zt, new Vector2(0.22f, 0.93f), new Vector2(0.78f, 1f), Dark);
-        Stretch(w, "vignette_bottom", zt, new Vector2(0.22f, 0f), new Vector2(0.78f, 0.07f), Dark);
-        foreach (var (n, a, b) in new[] { ("corner_tl", new Vector2(0.22f, 0.78f), new Vector2(0.32f, 0.93f)), ("corner_tr", new Vector2(0.68f, 0.78f), new Vector2(0.78f, 0.93f)),
-                                          ("corner_bl", new Vector2(0.22f, 0.07f), new Vector2(0.32f, 0.22f)), ("corner_br", new Vector2(0.68f, 0.07f), new Vector2(0.78f, 0.22f)) })
-            Stretch(w, n, zt, a, b, new Color(0.02f, 0.02f, 0.03f, 0.75f));
-        Node(w, "reticle_h", zt, centre, Vector2.Zero, new Vector2(560f, 2f), Reticle);
-        Node(w, "reticle_v", zt, centre, Vector2.Zero, new Vector2(2f, 600f), Reticle);
-        for (int i = 1; i <= 4; i++)
+        float half = ScopeSize * 0.5f, lens = ScopeSize * HudArt.LensRadius;
+        var black = new Color(0.01f, 0.01f, 0.015f, 1f);
+        Node(w, "vignette", zt, centre, Vector2.Zero, new Vector2(ScopeSize, ScopeSize), Color.White, HudArt.ScopeVignette);
+        foreach (var (n, pos, pivot) in new[] { ("outside_left", new Vector2(-half + 1f, 0f), new Vector2(1f, 0.5f)), ("outside_right", new Vector2(half - 1f, 0f), new Vector2(0f, 0.5f)),
+                                                ("outside_top", new Vector2(0f, half - 1f), new Vector2(0.5f, 0f)), ("outside_bottom", new Vector2(0f, -half + 1f), new Vector2(0.5f, 1f)) })
         {
-            Node(w, "mil_down_" + i, zt, centre, new Vector2(0f, -40f * i), new Vector2(18f - i * 2f, 2f), Reticle);
-            Node(w, "mil_left_" + i, zt, centre, new Vector2(-40f * i, 0f), new Vector2(2f, 18f - i * 2f), Reticle);
-            Node(w, "mil_right_" + i, zt, centre, new Vector2(40f * i, 0f), new Vector2(2f, 18f - i * 2f), Reticle);
+            var side = Node(w, n, zt, centre, pos, new Vector2(4000f, 4000f), black);
+            side.GetBehaviour<UIRect>()!.Pivot = pivot;
         }
-        Node(w, "reticle_dot", zt, centre, Vector2.Zero, new Vector2(5f, 5f), new Color(0.85f, 0.1f, 0.1f, 1f));
+        const float inner = 96f, post = 7f, wire = 1.5f;
+        float postLength = lens - inner;
+        Node(w, "post_left", zt, centre, new Vector2(-(inner + postLength * 0.5f), 0f), new Vector2(postLength, post), Reticle);
+        Node(w, "post_right", zt, centre, new Vector2(inner + postLength * 0.5f, 0f), new Vector2(postLength, post), Reticle);
+        Node(w, "post_bottom", zt, centre, new Vector2(0f, -(inner + postLength * 0.5f)), new Vector2(post, postLength), Reticle);
+        Node(w, "post_top", zt, centre, new Vector2(0f, inner + postLength * 0.5f), new Vector2(post, postLength), Reticle);
+        Node(w, "reticle_h", zt, centre, Vector2.Zero, new Vector2(inner * 2f + 4f, wire), Reticle);
+        Node(w, "reticle_v", zt, centre, Vector2.Zero, new Vector2(wire, inner * 2f + 4f), Reticle);
+        for (int i = 1; i <= 2; i++)
+            foreach (var (n, dir) in new[] { ("left", new Vector2(-1f, 0f)), ("right", new Vector2(1f, 0f)), ("up", new Vector2(0f, 1f)), ("down", new Vector2(0f, -1f)) })
+                Node(w, $"mil_{n}_{i}", zt, centre, dir * (32f * i), new Vector2(5f, 5f), Reticle, HudArt.MilDot);
+        Node(w, "reticle_dot", zt, centre, Vector2.Zero, new Vector2(3.5f, 3.5f), new Color(0.9f, 0.1f, 0.08f, 1f), HudArt.MilDot);
         hud.ZoomPanel = zoom;
         zoom.SetActive(false);
+        root.AddBehaviour<scope_overlay>(o => o.zoom_panel = zoom);
 
-        // Without the scope: a simple cross-hair of four ticks.
+        // Without the scope: a dot and four ticks that spread on each shot.
         var nonZoom = Stretch(w, "non_zoom_panel", rt, Vector2.Zero, Vector2.One, new Color(0, 0, 0, 0));
         var nt = nonZoom.Transform;
-        var cross = Node(w, "crosshair", nt, centre, Vector2.Zero, new Vector2(4f, 4f), Color.White);
+        var cross = Node(w, "crosshair", nt, centre, Vector2.Zero, new Vector2(5f, 5f), Color.White, HudArt.MilDot);
         hud.Crosshair = cross.GetBehaviour<Image>()!;
         var ct = cross.Transform;
         Node(w, "tick_l", ct, centre, new Vector2(-14f, 0f), new Vector2(12f, 2f), Color.White);
@@ -101,29 +121,38 @@ public sealed class CombatHud
         cross.AddBehaviour<Animator>(a => a.Controller = CrosshairGraph());
         hud.NonZoomPanel = nonZoom;
 
-        // Zoom dial on the right: a 155° arc that fills as the finger drags down.
-        var dial = Node(w, "zoom_dial", rt, new Vector2(1f, 0.5f), new Vector2(-120f, 40f), new Vector2(170f, 170f));
-        dial.AddBehaviour<Image>(i => { i.Color = new Color(0.1f, 0.1f, 0.1f, 0.45f); });
+        // Zoom dial on the right: a round face with a 155° track from the top, clockwise, that fills as the
+        // finger drags down; the pointer's bead rides the same ring.
+        const float dialSize = 176f, ringSize = 160f;
+        var dial = Node(w, "zoom_dial", rt, new Vector2(1f, 0.5f), new Vector2(-120f, 60f), new Vector2(dialSize, dialSize));
+        dial.AddBehaviour<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.05f, 0.38f); i.Sprite = HudArt.Disc; });
         dial.AddBehaviour<PointerHandler>();
-        var bar = Node(w, "bar", dial.Transform, centre, Vector2.Zero, new Vector2(160f, 160f));
-        var barImage = bar.AddBehaviour<Image>(i => { i.Color = new Color(0.95f, 0.75f, 0.2f, 0.9f); i.Type = ImageType.Filled; i.FillMethod = FillMethod.Radial360; i.FillAmount = 0f; i.RaycastTarget = false; });
-        var knob = Node(w, "knob", dial.Transform, centre, Vector2.Zero, new Vector2(14f, 150f));
-        Node(w, "knob_tip", knob.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(14f, 16f), Color.White);
-        var dialLabel = Node(w, "label", dial.Transform, centre, new Vector2(0f, -100f), new Vector2(160f, 30f));
-        dialLabel.AddBehaviour<Text>(t => { t.Value = "ZOOM"; t.FontSize = 18f; t.Effect = TextEffect.Shadow; });
+        var dt = dial.Transform;
+        Node(w, "rim", dt, centre, Vector2.Zero, new Vector2(dialSize, dialSize), new Color(1f, 1f, 1f, 0.35f), HudArt.ThinRing);
+        var track = Node(w, "track", dt, centre, Vector2.Zero, new Vector2(ringSize, ringSize), new Color(1f, 1f, 1f, 0.22f), HudArt.Ring).GetBehaviour<Image>()!;
+        Arc(track, radial_slider_zoom.ArcDegrees / 360f);
+        var bar = Node(w, "bar", dt, centre, Vector2.Zero, new Vector2(ringSize, ringSize), Brass, HudArt.Ring);
+        var barImage = bar.GetBehaviour<Image>()!;
+        Arc(barImage, 0f);
+        var knob = Node(w, "knob", dt, centre, Vector2.Zero, new Vector2(ringSize / 8f, ringSize), Color.White, HudArt.DialKnob);
+        Node(w, "icon", dt, centre, new Vector2(-8f, 10f), new Vector2(44f, 44f), Sign, HudArt.ScopeIcon);
+        Label(w, dt, new Vector2(-8f, -22f), 100f, "ZOOM", 16f);
         hud.Dial = dial.AddBehaviour<radial_slider_zoom>(d => { d._bar = barImage; d.button = knob.Transform; });
 
-        hud.FireButton = ButtonNode(w, "fire_button", rt, new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f), "FIRE", "Fire");
+        hud.FireButton = RoundButton(w, "fire_button", rt, new Vector2(1f, 0f), new Vector2(-125f, 125f), 160f, FireFill, HudArt.FireIcon, new Vector2(62f, 62f), "FIRE", "Fire");
         hud.FireButton.AddBehaviour<continous_clicked>();
-        hud.ZoomButton = ButtonNode(w, "zoom_button", rt, new Vector2(1f, 0f), new Vector2(-290f, 80f), new Vector2(110f, 110f), "SCOPE", null);
-        hud.SwitchButton = ButtonNode(w, "switch_button", rt, new Vector2(0f, 0f), new Vector2(110f, 210f), new Vector2(130f, 70f), "SWITCH", null);
+        hud.ZoomButton = RoundButton(w, "zoom_button", rt, new Vector2(1f, 0f), new Vector2(-300f, 85f), 116f, ButtonFill, HudArt.ScopeIcon, new Vector2(56f, 56f), "SCOPE", null);
+        hud.SwitchButton = Node(w, "switch_button", rt, new Vector2(0f, 0f), new Vector2(110f, 210f), new Vector2(150f, 60f));
+        hud.SwitchButton.AddBehaviour<Image>(i => { i.Color = ButtonFill; i.Sprite = HudArt.Panel; });
+        hud.SwitchButton.AddBehaviour<Button>();
+        Label(w, hud.SwitchButton.Transform, Vector2.Zero, 150f, "SWITCH", 20f);
 
-        // Round strip: icon 0 is the magazine badge; icons 1.. are the rounds.
-        var strip = Node(w, "clip_size_panel", rt, new Vector2(0f, 0f), new Vector2(220f, 60f), new Vector2(360f, 40f));
-        var icons = new List<GameObject> { Node(w, "badge", strip.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(20f, 30f), Panel) };
+        // Round strip: icon 0 is the magazine badge; icons 1.. are the rounds in the gun, drawn as cartridges.
+        var strip = Node(w, "clip_size_panel", rt, new Vector2(0f, 0f), new Vector2(220f, 60f), new Vector2(360f, 48f));
+        var icons = new List<GameObject> { Node(w, "badge", strip.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f, 44f), Color.White, HudArt.Magazine) };
         for (int i = 1; i <= 10; i++)
-            icons.Add(Node(w, "round_" + i, strip.Transform, new Vector2(0f, 0.5f), new Vector2(18f + 26f * i, 0f), new Vector2(10f, 30f), Brass));
-        var spent = Node(w, "fired_bullet_anim", strip.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 24f), new Vector2(10f, 16f), new Color(0.6f, 0.45f, 0.2f, 1f));
+            icons.Add(Node(w, "round_" + i, strip.Transform, new Vector2(0f, 0.5f), new Vector2(22f + 18f * i, 0f), new Vector2(15f, 45f), Color.White, HudArt.Cartridge));
+        var spent = Node(w, "fired_bullet_anim", strip.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 26f), new Vector2(12f, 36f), Color.White, HudArt.SpentCartridge);
         spent.AddBehaviour<auto_hide>(h => h.after = 0.35f);
         spent.SetActive(false);
         strip.AddBehaviour<clip_size_manager>(m => { m.bullets = icons; m.fired_bullet_anim = spent; });
@@ -146,6 +175,16 @@ public sealed class CombatHud
         cracks.SetActive(false);
         hud.Cracks = cracks;
         return hud;
+    }
+
+    /// <summary>An arc of the dial: the ring shown from the top, clockwise, over <paramref name="amount"/> of the turn.</summary>
+    static void Arc(Image ring, float amount)
+    {
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillClockwise = true;
+        ring.FillAmount = amount;
     }
 
     /// <summary>Broken-glass lines radiating from a few impacts, drawn once into a transparent image.</summary>
