@@ -148,6 +148,24 @@ public class GunTests
     }
 
     [Fact]
+    public void TheGoldenRoundFinishesTheLastSoldierWhenItArrives()
+    {
+        using var f = new CombatFixture(weapon: 1).Build();
+        var soldier = f.Target(Tags.EnemySoldier);
+        var hits = soldier.AddBehaviour<Recorder>();
+        var animator = f.Game.World.CreateObject("figure", soldier.Transform).AddBehaviour<Animator>();
+        f.Game.Step();
+        f.Ready();
+        f.Handler.Shoot();
+        Assert.Empty(hits.Damage); // in flight
+        Assert.True(f.Game.RunUntil(() => hits.Damage.Count > 0, 120));
+        Assert.True(hits.Damage[0] >= 10000f);
+        Assert.Equal(1f, animator.Speed); // the death can play
+        f.Game.Step(2);
+        Assert.Null(f.Game.World.FindByName("golden_bullet"));
+    }
+
+    [Fact]
     public void TheLauncherDeals15000ToTheLastSoldierAtOnce()
     {
         using var f = new CombatFixture(weapon: 1, rockets: 3).Build();

@@ -112,6 +112,7 @@ public static class CombatContent
     {
         var g = w.CreateObject("golden_bullet");
         Part(w, "round", g.Transform, PrimitiveKind.Capsule, new Color(1f, 0.78f, 0.2f), Vector3.Zero, new Vector3(0.06f, 0.06f, 0.3f), new Vector3(90f, 0f, 0f), Layers.Default, emissive: true);
+        g.AddBehaviour<golden_bullet_flight>();
         return g;
     }
 
