@@ -130,14 +130,14 @@ internal static class DesktopApp
     internal static bool QuitRequested;
 
     /// <summary>A mission in play pauses itself when the window loses focus, through its own pause button.</summary>
-    private static void PauseWhenFocusIsLost(World world)
+    private static void PauseWhenFocusIsLost(World world) => DesktopHooks.FocusLost += () => PauseMissionInPlay(world);
+
+    /// <summary>Presses the mission's pause button when a mission is in play; anything else is left alone.</summary>
+    internal static void PauseMissionInPlay(World world)
     {
-        DesktopHooks.FocusLost += () =>
-        {
-            var gui = world.FindWithTag(Brontak.Game.Tags.InGameGui);
-            if (gui?.GetBehaviour<Brontak.Game.InGameGUI>() is { Mode: 0 })
-                gui.SendMessage(Brontak.Engine.Messaging.MessageName.Of("paused_btn_pressed"), Brontak.Engine.Messaging.SendOptions.DontRequireReceiver);
-        };
+        var gui = world.FindWithTag(Brontak.Game.Tags.InGameGui);
+        if (gui?.GetBehaviour<Brontak.Game.InGameGUI>() is { Mode: 0 })
+            gui.SendMessage(Brontak.Engine.Messaging.MessageName.Of("paused_btn_pressed"), Brontak.Engine.Messaging.SendOptions.DontRequireReceiver);
     }
 
     /// <summary>
