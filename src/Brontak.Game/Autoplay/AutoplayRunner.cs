@@ -32,8 +32,11 @@ public static class AutoplayRunner
         return (result.Line, result.ExitCode);
     }
 
-    /// <summary>Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything starts.</summary>
-    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null)
+    /// <summary>
+    /// Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything
+    /// starts. With <paramref name="shop"/> the player first spends its coins in the armoury, as between missions.
+    /// </summary>
+    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null, bool shop = false)
     {
         GameStatics.ResetAll();
         var host = new GameHost(new HostOptions { Seed = seed, Preferences = prefs });
@@ -51,6 +54,11 @@ public static class AutoplayRunner
         // It comes to each mission stocked with rockets, as a player who bought a few packs would.
         if (prefs.GetInt(Keys.RocketCount) < StockedRockets) prefs.SetInt(Keys.RocketCount, StockedRockets);
 
+        if (shop)
+        {
+            var bought = AutoplayShopper.Spend(host);
+            if (bought.Count > 0) Log.Info("Bought before level " + level.ToString(CultureInfo.InvariantCulture) + ": " + string.Join(", ", bought), nameof(AutoplayRunner));
+        }
         GameManager.level_no = level;
         host.World.Scenes.LoadScene(SceneNames.Mission);
         var player = Autoplayer.Attach(host);
