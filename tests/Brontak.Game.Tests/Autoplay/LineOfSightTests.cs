@@ -49,6 +49,11 @@ public class LineOfSightTests
 
         var hidden = places.Where(p => !ShowsPart(eye, p.Item2, root)).Select(p => $"{p.Item1} {p.Item2}").ToList();
         Assert.True(hidden.Count == 0, $"{environment}: hidden from the player's eye at {eye}: " + string.Join("; ", hidden));
+
+        // The player turns only so far to each side: a soldier beyond that can shoot him but never be aimed at.
+        float turn = MathF.Min(MathF.Abs(env.RotXLimits.X), MathF.Abs(env.RotXLimits.Y)) - 0.5f;
+        var outside = places.Where(p => MathF.Abs(Heading(eye, p.Item2) - env.PlayerYaw) > turn).Select(p => $"{p.Item1} {p.Item2}").ToList();
+        Assert.True(outside.Count == 0, $"{environment}: beyond the player's turn of {turn}°: " + string.Join("; ", outside));
     }
 
     [Fact]
@@ -67,6 +72,8 @@ public class LineOfSightTests
         Assert.False(ShowsPart(eye, spot, root));
         Assert.True(ShowsPart(eye, spot + new Vector3(0f, 5f, 0f), root));
     }
+
+    private static float Heading(Vector3 eye, Vector3 p) => MathF.Atan2(p.X - eye.X, p.Z - eye.Z) * (180f / MathF.PI);
 
     private static bool ShowsPart(Vector3 eye, Vector3 feet, GameObject scenery)
     {
