@@ -9,9 +9,10 @@ namespace Brontak.Game.Tests.Autoplay;
 /// </summary>
 public class LineOfSightTests
 {
-    // Soldier's body from the knees to the top of the head, and half his width to each side.
+    // Soldier's body from the knees to the top of the head, along his middle: an edge of a sleeve showing
+    // past a pillar is not something a rifleman can aim at.
     private static readonly float[] Heights = { 0.4f, 0.6f, 0.8f, 1.0f, 1.2f, 1.4f, 1.6f, 1.8f };
-    private static readonly float[] Sides = { 0f, -0.25f, 0.25f };
+    private static readonly float[] Sides = { 0f };
 
     public static TheoryData<string> Environments()
     {
@@ -47,7 +48,7 @@ public class LineOfSightTests
             for (int i = 0; i < env.WanderRoutes[r].Count; i++) places.Add(($"wander_routes[{r}][{i}]", env.WanderRoutes[r][i]));
         for (int i = 0; i < env.TowerPosts.Count; i++) places.Add(($"tower_posts[{i}]", env.TowerPosts[i]));
 
-        var hidden = places.Where(p => !ShowsPart(eye, p.Item2, root)).Select(p => $"{p.Item1} {p.Item2}").ToList();
+        var hidden = places.Where(p => !ShowsPartNear(eye, p.Item2, root)).Select(p => $"{p.Item1} {p.Item2}").ToList();
         Assert.True(hidden.Count == 0, $"{environment}: hidden from the player's eye at {eye}: " + string.Join("; ", hidden));
 
         // The player turns only so far to each side: a soldier beyond that can shoot him but never be aimed at.
@@ -74,6 +75,17 @@ public class LineOfSightTests
     }
 
     private static float Heading(Vector3 eye, Vector3 p) => MathF.Atan2(p.X - eye.X, p.Z - eye.Z) * (180f / MathF.PI);
+
+    // Soldiers stop up to a step short of the place they walk to, so a place that shows him only when he
+    // stands exactly on it is not good enough: he must show a little to either side of it too.
+    private const float StandingError = 0.3f;
+
+    private static bool ShowsPartNear(Vector3 eye, Vector3 feet, GameObject scenery)
+    {
+        var flat = new Vector3(feet.X - eye.X, 0f, feet.Z - eye.Z);
+        var side = flat.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(new Vector3(flat.Z, 0f, -flat.X));
+        return ShowsPart(eye, feet, scenery) && ShowsPart(eye, feet + side * StandingError, scenery) && ShowsPart(eye, feet - side * StandingError, scenery);
+    }
 
     private static bool ShowsPart(Vector3 eye, Vector3 feet, GameObject scenery)
     {
