@@ -26,14 +26,16 @@ public static class AutoplayShopper
         var shop = menu.Weapon_Selection.GetBehaviour<weapon_selection>();
         if (shop == null) return bought;
 
-        // The next weapon first: show its card and press "buy" when the coins cover it.
+        // The next weapon first: show its card and press "buy" when the coins cover it; until then the coins
+        // are saved for it (its upgrades start again from the first level, so upgrading the old one is waste).
+        bool saving = false;
         for (int n = 2; n <= LastWeaponToBuy && n < shop.guns.Count; n++)
         {
             if (world.Prefs.GetInt(Keys.WeaponsUnlocked(n)) != 0) continue;
             ShowCard(host, shop, n);
             var price = shop.guns[n]?.GetBehaviour<guns>()?.locked_obj?.FindChild("price")?.GetBehaviour<Text>();
             if (price == null || !weapon_selection.TryParsePrice(price.Value, out int cost)) break;
-            if (world.Prefs.GetInt(Keys.TotalCoins) < cost) break;
+            if (world.Prefs.GetInt(Keys.TotalCoins) < cost) { saving = true; break; }
             shop.buy_weapon(price);
             host.Step(1);
             if (world.Prefs.GetInt(Keys.WeaponsUnlocked(n)) != 0) bought.Add("weapon" + n);
@@ -48,7 +50,7 @@ public static class AutoplayShopper
 
         // Then upgrades of that weapon, damage before clip, always the cheapest affordable next level.
         var rows = shop.guns[best]?.GetBehavioursInChildren<inventory>(true) ?? new List<inventory>();
-        while (true)
+        while (!saving)
         {
             inventory? pick = null;
             int pickPrice = int.MaxValue;
