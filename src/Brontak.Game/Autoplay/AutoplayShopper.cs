@@ -48,7 +48,7 @@ public static class AutoplayShopper
         shop.guns[best]?.GetBehaviour<equip_weapon_buttons>()?.btn_equip();
         host.Step(1);
 
-        // Then upgrades of that weapon, damage before clip, always the cheapest affordable next level.
+        // Then upgrades of that weapon: its damage while the coins cover the next level, else the clip.
         var rows = shop.guns[best]?.GetBehavioursInChildren<inventory>(true) ?? new List<inventory>();
         while (!saving)
         {
@@ -61,8 +61,10 @@ public static class AutoplayShopper
                 row.refresh();
                 if (world.Prefs.GetInt(row.weapon_name) >= row.final_value) continue;
                 if (row.upgrade_price_text == null || !weapon_selection.TryParsePrice(row.upgrade_price_text.Value, out int p)) continue;
-                // Damage wins a tie: it ends fights sooner.
-                if (p > coins || p > pickPrice || (p == pickPrice && row.inventory_name != WeaponCatalog.DamageStat)) continue;
+                // Damage first whenever it is affordable: it ends fights sooner; the clip only saves reloads.
+                bool damage = row.inventory_name == WeaponCatalog.DamageStat;
+                bool pickIsDamage = pick?.inventory_name == WeaponCatalog.DamageStat;
+                if (p > coins || (pickIsDamage && !damage) || (pick != null && damage == pickIsDamage && p >= pickPrice)) continue;
                 pick = row; pickPrice = p;
             }
             if (pick == null) break;
