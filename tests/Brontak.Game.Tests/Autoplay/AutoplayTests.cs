@@ -53,22 +53,27 @@ public class AutoplayTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
-    [Fact(Skip = "Not yet won from level 3 on: some soldiers stand wholly behind cover too far from it for a rocket's blast and keep firing, and the one-round rifle reloads after every second shot, so the player is worn down first.")]
-    public void TheBuiltInPlayerWinsLevelsOneToTenWithTwoSeeds()
+    [Fact]
+    public void TheBuiltInPlayerWinsTheFirstTenLevelsAsACampaignWithTwoSeeds()
     {
         foreach (int seed in new[] { 7, 1234 })
         {
+            // One store for the whole run, as one player's: coins carry over and are spent in the armoury.
             var prefs = new MemoryPreferences();
+            var bought = new List<string>();
             for (int level = 1; level <= 10; level++)
             {
-                prefs.SetInt(Keys.LevelsUnlocked, level);
-                int before = prefs.GetInt(Keys.TotalCoins);
-                var r = AutoplayRunner.Play(level, seed, prefs);
+                var r = AutoplayRunner.Play(level, seed, prefs, shop: true);
+                bought.AddRange(r.Bought);
                 Assert.True(r.Victory, $"seed {seed}: {r.Line}");
-                Assert.True(r.Coins > 0);
-                Assert.Equal(before + r.Coins, prefs.GetInt(Keys.TotalCoins));
+                Assert.True(r.Coins > 0, $"seed {seed}: {r.Line}");
+                Assert.Equal(r.CoinsBefore + r.Coins, prefs.GetInt(Keys.TotalCoins));
                 Assert.Equal(level + 1, prefs.GetInt(Keys.LevelsUnlocked));
             }
+            // The pay of the opening levels buys the second weapon and some of its upgrades.
+            Assert.Contains("weapon2", bought);
+            Assert.Equal(2, prefs.GetInt(Keys.CurrentWeapon));
+            Assert.True(prefs.GetInt(Keys.WeaponDamage(2)) >= 3, string.Join(", ", bought));
         }
     }
 }
