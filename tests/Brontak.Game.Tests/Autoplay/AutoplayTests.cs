@@ -53,6 +53,31 @@ public class AutoplayTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    // Coins at the armoury → what is bought, the coins left and the weapon equipped. Weapon 2 costs 300, its
+    // damage levels 80, 160, …, its clip levels 60, 120, …
+    [Theory]
+    [InlineData(250, false, "", 250, 1)]                                  // saves for the heavy sniper
+    [InlineData(400, false, "weapon2 damage2", 20, 2)]                    // buys and equips it, then damage
+    [InlineData(100, true, "damage2", 20, 2)]                             // owned: damage first
+    [InlineData(300, true, "damage2 damage3 clipsize2", 0, 2)]            // then the clip with what is left
+    [InlineData(50, true, "", 50, 2)]                                     // nothing affordable: nothing bought
+    public void TheArmouryShoppingOfTheBuiltInPlayer(int coins, bool owned, string expected, int left, int equipped)
+    {
+        using var h = new GameTestHost();
+        h.Prefs.SetInt(Keys.PlayerConsent, 0);
+        h.Launch();
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 3000));
+        h.Prefs.SetInt(Keys.TotalCoins, coins);
+        if (owned) h.Prefs.SetInt(Keys.WeaponsUnlocked(2), 1); // owned, but weapon 1 still equipped
+
+        var bought = AutoplayShopper.Spend(h.Host);
+
+        Assert.Equal(expected, string.Join(" ", bought));
+        Assert.Equal(left, h.Prefs.GetInt(Keys.TotalCoins));
+        Assert.Equal(equipped, game_data.Instance.get_ist_weapon_no());
+        Assert.Equal(h.Prefs.GetInt(Keys.WeaponDamage(equipped)), game_data.Instance.ist_damage);
+    }
+
     [Fact]
     public void TheBuiltInPlayerWinsTheFirstTenLevelsAsACampaignWithTwoSeeds()
     {
@@ -72,7 +97,7 @@ public class AutoplayTests
             }
             // The pay of the opening levels buys the second weapon and some of its upgrades.
             Assert.Contains("weapon2", bought);
-            Assert.Equal(2, prefs.GetInt(Keys.CurrentWeapon));
+            Assert.Equal(2, prefs.GetInt(Keys.WeaponSel1));
             Assert.True(prefs.GetInt(Keys.WeaponDamage(2)) >= 3, string.Join(", ", bought));
         }
     }
