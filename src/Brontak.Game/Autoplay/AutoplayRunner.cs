@@ -6,6 +6,11 @@ namespace Brontak.Game;
 /// <summary>How an autoplayed mission ended.</summary>
 public sealed record AutoplayResult(bool Victory, int Level, int Coins, int Kills, int HeadShots, float Seconds, bool TimedOut)
 {
+    /// <summary>The saved coins as the mission began (after any shopping); the mission's pay adds to these.</summary>
+    public int CoinsBefore { get; init; }
+    /// <summary>What the player bought in the armoury before the mission.</summary>
+    public IReadOnlyList<string> Bought { get; init; } = Array.Empty<string>();
+
     public string Line => string.Create(CultureInfo.InvariantCulture,
         $"result: {(Victory ? "victory" : "defeat")} level={Level} coins={Coins} kills={Kills} headshots={HeadShots} seconds={Seconds:0.0}");
     public int ExitCode => Victory ? 0 : 3;
@@ -32,8 +37,11 @@ public static class AutoplayRunner
         return (result.Line, result.ExitCode);
     }
 
-    /// <summary>Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything starts.</summary>
-    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null)
+    /// <summary>
+    /// Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything
+    /// starts. With <paramref name="shop"/> the player first spends its coins in the armoury, as between missions.
+    /// </summary>
+    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null, bool shop = false)
     {
         GameStatics.ResetAll();
         var host = new GameHost(new HostOptions { Seed = seed, Preferences = prefs });
@@ -51,6 +59,13 @@ public static class AutoplayRunner
         // It comes to each mission stocked with rockets, as a player who bought a few packs would.
         if (prefs.GetInt(Keys.RocketCount) < StockedRockets) prefs.SetInt(Keys.RocketCount, StockedRockets);
 
+        IReadOnlyList<string> bought = Array.Empty<string>();
+        if (shop)
+        {
+            bought = AutoplayShopper.Spend(host);
+            if (bought.Count > 0) Log.Info("Bought before level " + level.ToString(CultureInfo.InvariantCulture) + ": " + string.Join(", ", bought), nameof(AutoplayRunner));
+        }
+        int coinsBefore = prefs.GetInt(Keys.TotalCoins);
         GameManager.level_no = level;
         host.World.Scenes.LoadScene(SceneNames.Mission);
         var player = Autoplayer.Attach(host);
@@ -66,9 +81,9 @@ public static class AutoplayRunner
         if (!ended || gui == null)
         {
             Log.Warning("The built-in player ran out of time on level " + level.ToString(CultureInfo.InvariantCulture));
-            return new AutoplayResult(false, level, 0, GameManager.soldier_killed, Gun.head_shot_count, seconds, true);
+            return new AutoplayResult(false, level, 0, GameManager.soldier_killed, Gun.head_shot_count, seconds, true) { CoinsBefore = coinsBefore, Bought = bought };
         }
         host.Step(2);
-        return new AutoplayResult(gui.game_status, gui.level_no, gui.total_coins, gui.soldier_killed, Gun.head_shot_count, seconds, false);
+        return new AutoplayResult(gui.game_status, gui.level_no, gui.total_coins, gui.soldier_killed, Gun.head_shot_count, seconds, false) { CoinsBefore = coinsBefore, Bought = bought };
     }
 }

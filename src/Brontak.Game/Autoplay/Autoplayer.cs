@@ -83,12 +83,12 @@ public sealed class Autoplayer : Behaviour
         else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
         if (target == null) { Hold(false); Drag(Vector2.Zero); return; }
 
-        // Rockets for what the rifle cannot settle: the last soldier standing (a rifle shot on him becomes the
-        // kill camera) and a soldier no part of whom shows over his cover, whom the blast reaches behind it.
-        // The rifle comes back as soon as someone is in the open again.
+        // Rockets for what the rifle cannot settle: a soldier no part of whom shows over his cover, whom the
+        // blast reaches behind it. The last soldier is the rifle's: its golden round finishes him, where a
+        // rocket on a soldier half behind a pillar is wasted. The rifle comes back as soon as someone is in
+        // the open again.
         if (recheck == 0) hidden_target = !Visible(target);
-        bool lastOne = World.CountWithTag(Tags.EnemySoldier) == 1 && World.CountWithTag(Tags.Enemy) == 0;
-        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && target.CompareTag(Tags.EnemySoldier) && (lastOne || hidden_target);
+        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && target.CompareTag(Tags.EnemySoldier) && hidden_target;
         if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && guns.CurrentGun is { gunState: Gun.Ready })
         {
             input.PressButton("SwitchGun");

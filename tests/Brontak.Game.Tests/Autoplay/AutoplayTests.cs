@@ -53,22 +53,52 @@ public class AutoplayTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
-    [Fact(Skip = "Not yet won from level 3 on: some soldiers stand wholly behind cover too far from it for a rocket's blast and keep firing, and the one-round rifle reloads after every second shot, so the player is worn down first.")]
-    public void TheBuiltInPlayerWinsLevelsOneToTenWithTwoSeeds()
+    // Coins at the armoury → what is bought, the coins left and the weapon equipped. Weapon 2 costs 300, its
+    // damage levels 80, 160, …, its clip levels 60, 120, …
+    [Theory]
+    [InlineData(250, false, "", 250, 1)]                                  // saves for the heavy sniper
+    [InlineData(400, false, "weapon2 damage2", 20, 2)]                    // buys and equips it, then damage
+    [InlineData(100, true, "damage2", 20, 2)]                             // owned: damage first
+    [InlineData(300, true, "damage2 damage3 clipsize2", 0, 2)]            // then the clip with what is left
+    [InlineData(50, true, "", 50, 2)]                                     // nothing affordable: nothing bought
+    public void TheArmouryShoppingOfTheBuiltInPlayer(int coins, bool owned, string expected, int left, int equipped)
+    {
+        using var h = new GameTestHost();
+        h.Prefs.SetInt(Keys.PlayerConsent, 0);
+        h.Launch();
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 3000));
+        h.Prefs.SetInt(Keys.TotalCoins, coins);
+        if (owned) h.Prefs.SetInt(Keys.WeaponsUnlocked(2), 1); // owned, but weapon 1 still equipped
+
+        var bought = AutoplayShopper.Spend(h.Host);
+
+        Assert.Equal(expected, string.Join(" ", bought));
+        Assert.Equal(left, h.Prefs.GetInt(Keys.TotalCoins));
+        Assert.Equal(equipped, game_data.Instance.get_ist_weapon_no());
+        Assert.Equal(h.Prefs.GetInt(Keys.WeaponDamage(equipped)), game_data.Instance.ist_damage);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerWinsTheFirstTenLevelsAsACampaignWithTwoSeeds()
     {
         foreach (int seed in new[] { 7, 1234 })
         {
+            // One store for the whole run, as one player's: coins carry over and are spent in the armoury.
             var prefs = new MemoryPreferences();
+            var bought = new List<string>();
             for (int level = 1; level <= 10; level++)
             {
-                prefs.SetInt(Keys.LevelsUnlocked, level);
-                int before = prefs.GetInt(Keys.TotalCoins);
-                var r = AutoplayRunner.Play(level, seed, prefs);
+                var r = AutoplayRunner.Play(level, seed, prefs, shop: true);
+                bought.AddRange(r.Bought);
                 Assert.True(r.Victory, $"seed {seed}: {r.Line}");
-                Assert.True(r.Coins > 0);
-                Assert.Equal(before + r.Coins, prefs.GetInt(Keys.TotalCoins));
+                Assert.True(r.Coins > 0, $"seed {seed}: {r.Line}");
+                Assert.Equal(r.CoinsBefore + r.Coins, prefs.GetInt(Keys.TotalCoins));
                 Assert.Equal(level + 1, prefs.GetInt(Keys.LevelsUnlocked));
             }
+            // The pay of the opening levels buys the second weapon and some of its upgrades.
+            Assert.Contains("weapon2", bought);
+            Assert.Equal(2, prefs.GetInt(Keys.WeaponSel1));
+            Assert.True(prefs.GetInt(Keys.WeaponDamage(2)) >= 3, string.Join(", ", bought));
         }
     }
 }

@@ -18,8 +18,8 @@ public static class WeaponCatalog
     {
         new Weapon(1, "KESTREL B7", "BOLT-ACTION SNIPER", 0, new Color(0.42f, 0.30f, 0.17f),
             new[] { 0, 0, 60, 120, 200, 320 }, new[] { 0, 0, 50, 100, 170, 260 }, new[] { 0, 0, 40, 90, 150, 240 }),
-        new Weapon(2, "ANVIL .50", "HEAVY SNIPER", 450, new Color(0.30f, 0.33f, 0.22f),
-            new[] { 0, 0, 100, 200, 340, 520 }, new[] { 0, 0, 80, 160, 280, 440 }, new[] { 0, 0, 70, 140, 240, 380 }),
+        new Weapon(2, "ANVIL .50", "HEAVY SNIPER", 300, new Color(0.30f, 0.33f, 0.22f),
+            new[] { 0, 0, 80, 160, 240, 300 }, new[] { 0, 0, 60, 120, 200, 300 }, new[] { 0, 0, 70, 140, 240, 380 }),
         new Weapon(3, "VIPER SR", "SEMI-AUTOMATIC RIFLE", 1400, new Color(0.62f, 0.54f, 0.36f),
             new[] { 0, 0, 180, 360, 600, 900 }, new[] { 0, 0, 150, 300, 500, 760 }, new[] { 0, 0, 120, 240, 400, 620 }),
         new Weapon(4, "HAILSTORM MG", "MACHINE GUN", 3200, new Color(0.16f, 0.17f, 0.19f),
