@@ -63,29 +63,19 @@ public static class SoldierKinds
         });
     }
 
-    private static void AddAttacker(SoldierParts p)
+    private static void AddAttacker(SoldierParts p) => AddCalmThenAttack<enemy_movement2, enemy_attacking_1>(p);
+
+    private static void AddTower(SoldierParts p) => AddCalmThenAttack<enemy_movement_tower, enemy_attacking_tower>(p);
+
+    /// <summary>A soldier that is calm until alarmed, then hands itself over to its attack.</summary>
+    private static void AddCalmThenAttack<TCalm, TAttack>(SoldierParts p)
+        where TCalm : SoldierCalm, new() where TAttack : SoldierAttack, new()
     {
         AddCommon(p);
         // A soldier stands when it is made; the route walk sets it going.
         p.Animator.SetFloat("mover_speed", 0f);
-        p.Root.AddBehaviour<enemy_movement2>(m => m.anim_controller = p.Animator);
-        var attack = p.Root.AddBehaviour<enemy_attacking_1>(a =>
-        {
-            a.anim_controller = p.Animator;
-            a.bullet = EnemyShots.Bullet;
-            a.bullet_fire_pos = p.Muzzle.Transform.Parent;
-            a.muzzle = p.Muzzle;
-        });
-        // Switched on by the calm phase when it hands the soldier over.
-        attack.Enabled = false;
-    }
-
-    private static void AddTower(SoldierParts p)
-    {
-        AddCommon(p);
-        p.Animator.SetFloat("mover_speed", 0f);
-        p.Root.AddBehaviour<enemy_movement_tower>(m => m.anim_controller = p.Animator);
-        var attack = p.Root.AddBehaviour<enemy_attacking_tower>(a =>
+        p.Root.AddBehaviour<TCalm>(m => m.anim_controller = p.Animator);
+        var attack = p.Root.AddBehaviour<TAttack>(a =>
         {
             a.anim_controller = p.Animator;
             a.bullet = EnemyShots.Bullet;
