@@ -2,11 +2,11 @@ using System.Diagnostics;
 using Brontak.Desktop.Audio;
 using Brontak.Desktop.Input;
 using Brontak.Desktop.Rendering;
-using Brontak.Desktop.Showcase;
 using Brontak.Desktop.Ui;
 using Brontak.Desktop.Platform;
 using Brontak.Engine.Diagnostics;
 using Brontak.Engine.Hosting;
+using Brontak.Game;
 using Brontak.Engine.Preferences;
 using Brontak.Engine.Rendering;
 using Brontak.Engine.Scene;
@@ -25,7 +25,6 @@ internal static class DesktopApp
     public const int BenchSceneWait = 20000;
 
     /// <summary>Scenes the game opens with, in order of preference, once the game registers them.</summary>
-    private static readonly string[] GameStartScenes = { Brontak.Game.GameContent.FirstScene };
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -39,6 +38,8 @@ internal static class DesktopApp
         var o = parsed.Options!;
         if (o.Help) { stdout.WriteLine(CommandLine.Usage); return CommandLine.ExitOk; }
         if (o.CheckScreenshot != null) return ScreenshotCheck.Run(o.CheckScreenshot, stdout, stderr);
+        // A rendering benchmark with no scene named times a mission fought by the built-in player.
+        if (o.BenchFrames.HasValue && o.BenchScene is null) o = o with { BenchScene = Brontak.Game.SceneNames.Mission, Autoplay = true };
 
         string dataDir = o.DataDir ?? DefaultDataDir();
         try { Directory.CreateDirectory(dataDir); }
@@ -106,7 +107,6 @@ internal static class DesktopApp
         world.Clock.MaximumDeltaTime = MaxFrameTime;
         world.SetModule(o);
         world.Module<Screen>();
-        ShowcaseScene.Register(world);
         Brontak.Game.GameContent.RegisterScenes(world);
         if (o.Tour != null)
         {
@@ -137,7 +137,7 @@ internal static class DesktopApp
     {
         var gui = world.FindWithTag(Brontak.Game.Tags.InGameGui);
         if (gui?.GetBehaviour<Brontak.Game.InGameGUI>() is { Mode: 0 })
-            gui.SendMessage(Brontak.Engine.Messaging.MessageName.Of("paused_btn_pressed"), Brontak.Engine.Messaging.SendOptions.DontRequireReceiver);
+            gui.GetBehaviour<Brontak.Game.InGameGUI>()!.paused_btn_pressed();
     }
 
     /// <summary>
@@ -158,10 +158,8 @@ internal static class DesktopApp
 
     internal static string StartScene(World world, LaunchOptions o)
     {
-        if (o.BenchFrames.HasValue && o.BenchScene is null) return ShowcaseScene.BenchName;
         if (o.Scene != null) return o.Scene;
-        foreach (var s in GameStartScenes) if (world.Scenes.IsRegistered(s)) return s;
-        return ShowcaseScene.Name;
+        return Brontak.Game.GameContent.FirstScene;
     }
 
     private static int RunHeadless(GameHost host, LaunchOptions o, TextWriter stdout)

@@ -10,8 +10,10 @@ namespace Brontak.Game;
 /// paced by its clips, the hit-scan shot through the screen centre that hands its damage to a visible
 /// bullet, the scope, the sway, and the launcher's rocket stock.
 /// </summary>
-public partial class Gun
+public class Gun : Behaviour
 {
+    public static int head_shot_count;
+
     public const int Ready = 0, Cooldown = 1, Bolting = 2, ReloadRequested = 3, Reloading = 4;
     /// <summary>Shots never hit the player's own gun layer.</summary>
     public const int AimMask = ~(1 << Layers.GunView);
@@ -342,7 +344,7 @@ public partial class Gun
         {
             if (is_rocket_launcher)
             {
-                (GameTypes.On(root, GameTypes.enemy_damage)?.GameObject ?? root).SendMessage(Msg.DamageIs, 15000f, SendOptions.DontRequireReceiver);
+                root.SendMessage(Msg.DamageIs, 15000f, SendOptions.DontRequireReceiver);
             }
             else
             {

@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>Decides whether a shot becomes the golden-bullet kill: only the last enemy soldier left qualifies.</summary>
-public partial class bullet_manager : Singleton<bullet_manager>
+public class bullet_manager : Singleton<bullet_manager>
 {
     public float bullet_damage_capacity = 100f;
     public bool is_sound_on = true;

@@ -32,7 +32,7 @@ public class equip_weapon_buttons : Behaviour
 
     public void btn_equip()
     {
-        GameTypes.FindInScene(World, GameTypes.weapon_selection)?.GameObject.SendMessage(Msg.SetGameDataValues, SendOptions.DontRequireReceiver);
+        World.FindObjectOfType<weapon_selection>()?.GameObject.SendMessage(Msg.SetGameDataValues, SendOptions.DontRequireReceiver);
         activate_equip_btn();
         FindWithTag(Tags.MainCamera)?.SendMessage(Msg.Click, SendOptions.DontRequireReceiver);
     }

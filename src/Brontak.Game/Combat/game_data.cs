@@ -4,8 +4,10 @@ namespace Brontak.Game;
 /// The equipped weapon and its upgradeable stats. The shop loads the three fields when a weapon is equipped
 /// or a mission starts; the gun reads them when it starts. Made on first use, it outlives scene loads.
 /// </summary>
-public partial class game_data
+public class game_data : Singleton<game_data>
 {
+    public static bool is_game_end;
+
     /// <summary>Clip-size stat of the equipped weapon as last loaded by the shop.</summary>
     public int ist_clip_size = 1;
     /// <summary>Damage stat as last loaded by the shop.</summary>

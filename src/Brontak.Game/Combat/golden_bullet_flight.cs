@@ -45,7 +45,7 @@ public class golden_bullet_flight : Behaviour
             var root = victim!.Transform.Root.GameObject;
             var animator = root.GetBehaviourInChildren<Brontak.Engine.Animation.Animator>(true);
             if (animator != null) animator.Speed = 1f; // let the death play
-            var receiver = GameTypes.On(root, GameTypes.enemy_damage)?.GameObject ?? root;
+            var receiver = root;
             receiver.SendMessage(Msg.DamageIs, lethal_damage, SendOptions.DontRequireReceiver);
         }
         victim = null;

@@ -46,6 +46,8 @@ public class player_bullet_mover : Behaviour
 
     void WoodHit() => sound_player?.SendMessage(Msg.WoodHitSound, SendOptions.DontRequireReceiver);
 
+    static GameObject? Receiver(GameObject t) => (t.GetBehaviourInParent<IDamageReceiver>() as Component)?.GameObject;
+
     static void SendDamage(GameObject? to, float amount)
     {
         if (to == null) return;
@@ -54,13 +56,10 @@ public class player_bullet_mover : Behaviour
 
     void ResolveBullet(GameObject t)
     {
-        var root = t.Transform.Root.GameObject;
         if (t.CompareTag(Tags.Body))
-            SendDamage(GameTypes.InParents(t, GameTypes.enemy_damage)?.GameObject, damage_is);
+            SendDamage(Receiver(t), damage_is);
         else if (t.CompareTag(Tags.Enemy) || t.CompareTag(Tags.EnemySoldier))
             SendDamage(t, damage_is);
-        else if (root.CompareTag(Tags.Jet))
-            SendDamage(GameTypes.InParents(t, GameTypes.fake_jet)?.GameObject, (int)damage_is);
         else if (t.CompareTag(Tags.Wall)) { }
         else if (t.CompareTag(Tags.ExplosionBarrel))
         {
@@ -80,11 +79,6 @@ public class player_bullet_mover : Behaviour
         else if (t.CompareTag(Tags.Wood))
         {
             WoodHit();
-            if (GameTypes.On(t, GameTypes.heli_controller) != null) { damage_is = 100f; SendDamage(t, 100f); }
-        }
-        else if (t.CompareTag(Tags.Metal))
-        {
-            if (GameTypes.On(t, GameTypes.heli_controller) != null) SendDamage(t, 100f);
         }
     }
 
@@ -104,7 +98,6 @@ public class player_bullet_mover : Behaviour
     void ResolveRocket(GameObject t)
     {
         var root = t.Transform.Root.GameObject;
-        bool heli = GameTypes.On(t, GameTypes.heli_controller) != null;
         if (t.CompareTag(Tags.Blocker) || t.CompareTag(Tags.ExplosionBarrel))
         {
             Explode();
@@ -114,12 +107,7 @@ public class player_bullet_mover : Behaviour
         {
             Explode();
             damage_is = 15000f;
-            SendDamage(GameTypes.InParents(t, GameTypes.enemy_damage)?.GameObject, damage_is);
-        }
-        else if (root.CompareTag(Tags.Jet))
-        {
-            damage_is = 15000f;
-            SendDamage(GameTypes.InParents(t, GameTypes.fake_jet)?.GameObject, 15000);
+            SendDamage(Receiver(t), damage_is);
         }
         else if (t.CompareTag(Tags.Enemy) || t.CompareTag(Tags.EnemySoldier) || root.CompareTag(Tags.EnemySoldier))
         {
@@ -131,19 +119,16 @@ public class player_bullet_mover : Behaviour
         {
             Explode();
             Splash();
-            if (heli) SendDamage(t, 15010f);
         }
         else if (t.CompareTag(Tags.Metal))
         {
             Explode();
-            if (heli) SendDamage(t, 15010f);
         }
         else if (t.CompareTag(Tags.Water)) { }
         else if (t.CompareTag(Tags.Sand))
         {
             Explode();
             Splash();
-            if (heli) SendDamage(t, 5010f);
         }
     }
 }

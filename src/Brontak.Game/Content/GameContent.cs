@@ -20,18 +20,7 @@ public static class GameContent
     }
 
     /// <summary>The folder of the level files: assets/levels beside the program, or in a folder above it.</summary>
-    public static string LevelsDirectory
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets", "levels");
-                if (Directory.Exists(candidate)) return candidate;
-            }
-            return Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-        }
-    }
+    public static string LevelsDirectory => GameAssets.Find("levels", directory: true) ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
     /// <summary>The shipped levels, read once; faults are logged when they are read.</summary>
     public static LevelCatalog Catalog
@@ -181,10 +170,4 @@ public static class GameContent
         cam.Transform.Position = new Vector3(0f, 2f, -10f);
         cam.AttachComponent(new Camera());
     }
-}
-
-/// <summary>Leaves a scene that could not be built for the main menu.</summary>
-public sealed class ReturnToMenu : Behaviour
-{
-    protected override void Start() => World.Scenes.LoadScene(SceneNames.MainMenu);
 }

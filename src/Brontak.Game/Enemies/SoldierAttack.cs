@@ -9,7 +9,7 @@ namespace Brontak.Game;
 /// </summary>
 public abstract class SoldierAttack : Behaviour
 {
-    private static readonly string[] StateNames = { "shooting_state", "crouch_state", "hit_state" };
+    private static readonly string[] StateNames = { SoldierGraph.ShootingState, SoldierGraph.CrouchState, SoldierGraph.HitState };
 
     public float speed = 5f;
     public Animator? anim_controller;

@@ -17,7 +17,7 @@ public abstract class SoldierCalm : Behaviour
     public Transform? target_transform;
     public bool is_normal_moving;
     public int counter;
-    public string[] states = { "idle_state", "hit_state", "first_reaction_state", "hit_state_2" };
+    public string[] states = { SoldierGraph.IdleState, SoldierGraph.HitState, SoldierGraph.FirstReactionState, SoldierGraph.HitState2 };
     public string current_state_name = "";
     public bool waiting_end_state;
     public bool wait_for_anim_start;

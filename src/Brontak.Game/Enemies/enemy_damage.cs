@@ -7,7 +7,7 @@ namespace Brontak.Game;
 /// survived hits to the movement and attack behaviours, turns the alarm into their attack modes, and at
 /// death reports the kill and removes the soldier 5 s later.
 /// </summary>
-public class enemy_damage : Behaviour
+public class enemy_damage : Behaviour, IDamageReceiver
 {
     public int health_value = 100;
     public bool is_dead;

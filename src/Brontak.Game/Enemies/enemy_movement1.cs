@@ -11,10 +11,10 @@ namespace Brontak.Game;
 /// </summary>
 public class enemy_movement1 : Behaviour
 {
-    private const string IdleLookTag = "idle_look_tag";
-    private const string LookHereThereTag = "look_here_there_tag";
-    private const string IdleForPillarTag = "idle_for_pillar";
-    private const string FiringStandTag = "firing_stand_tag";
+    private const string IdleLookTag = SoldierGraph.IdleLookTag;
+    private const string LookHereThereTag = SoldierGraph.LookHereThereTag;
+    private const string IdleForPillarTag = SoldierGraph.IdleForPillarTag;
+    private const string FiringStandTag = SoldierGraph.FiringStandTag;
 
     public Animator? anim;
 

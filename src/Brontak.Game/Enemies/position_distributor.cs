@@ -5,8 +5,11 @@ namespace Brontak.Game;
 /// until its soldier asks for the next one; an offer the soldier ignores (it has been alarmed) keeps
 /// the slot held, and so does death.
 /// </summary>
-public partial class position_distributor
+public class position_distributor : Behaviour
 {
+    public List<Transform> wandering_pos = new();
+    public bool[] pos_free_lock_wand = Array.Empty<bool>();
+
     protected override void Awake() => pos_free_lock_wand = new bool[wandering_pos.Count];
 
     /// <summary>Offers <paramref name="mover"/> a free wander slot and releases <paramref name="previous"/> (an index, or -1).</summary>

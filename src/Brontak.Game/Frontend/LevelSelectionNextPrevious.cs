@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>The level buttons in pages, with previous and next; opens on the page of the newest open level.</summary>
-public partial class LevelSelectionNextPrevious : Behaviour
+public class LevelSelectionNextPrevious : Behaviour
 {
     public int levelsPerPanel;
     public List<GameObject?> panels = new();

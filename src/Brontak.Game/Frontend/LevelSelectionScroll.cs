@@ -5,7 +5,7 @@ namespace Brontak.Game;
 public enum selectType { HORIZONTAL = 0, VERTICAL = 1 }
 
 /// <summary>Slides the level list so that the newest open level comes to a reference point, over a few frames.</summary>
-public partial class LevelSelectionScroll : Behaviour
+public class LevelSelectionScroll : Behaviour
 {
     public selectType Scroll_Type = selectType.HORIZONTAL;
     public float frames = 20f;

@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>A vertical list that eases back inside its ends and, the first time, to the newest open level.</summary>
-public partial class ScrollRectSnap_vertical : Behaviour
+public class ScrollRectSnap_vertical : Behaviour
 {
     public Transform? panel;
     /// <summary>The buttons, top to bottom.</summary>

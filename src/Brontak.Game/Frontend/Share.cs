@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>Offers the game to friends through the system share sheet (Android only).</summary>
-public partial class Share : Behaviour
+public class Share : Behaviour
 {
     public const string ShareTitle = "Brontak";
     public const string ShareSubject = "Real awesome game";

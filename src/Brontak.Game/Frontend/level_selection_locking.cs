@@ -6,7 +6,7 @@ namespace Brontak.Game;
 /// Opens and locks the level buttons of the shown mission from the stored unlock, and marks the newest
 /// open level with its "unlocked" animation.
 /// </summary>
-public partial class level_selection_locking : Behaviour
+public class level_selection_locking : Behaviour
 {
     public const string UnlockedTrigger = "unlocked";
 

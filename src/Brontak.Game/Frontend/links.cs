@@ -9,8 +9,16 @@ public enum game_for { android = 0, amazon = 1 }
 /// The store links of this build: where "rate us", "more games" and the privacy notice lead. The per-store
 /// strings are settings; the class-wide results are what every button opens.
 /// </summary>
-public partial class links : Behaviour
+public class links : Behaviour
 {
+    public static string rate_us_link = "";
+    public static string more_games_link = "";
+    public static string more_games_link1 = DefaultMoreGamesLink;
+    public static string privacy_link = DefaultPrivacyLink;
+    public static string fb_link = DefaultMoreGamesLink;
+    internal const string DefaultMoreGamesLink = "https://play.google.com/store/apps/developer?id=Brontak+Games";
+    internal const string DefaultPrivacyLink = "https://brontak.games/privacy";
+
 
     public game_for plate_form = game_for.android;
     public string android_app_link = "";

@@ -6,8 +6,10 @@ namespace Brontak.Game;
 /// The hub of the menu scene: owns its panels and decides which one opens first — the level selection after
 /// "next" from a won mission, the language choice on the very first run, the main menu otherwise.
 /// </summary>
-public partial class main_menu_1 : Behaviour
+public class main_menu_1 : Behaviour
 {
+    public static int mission_no;
+
     public GameObject? main_menu_panel;
     public GameObject? languages_panel;
     public GameObject? level_selection_panel;

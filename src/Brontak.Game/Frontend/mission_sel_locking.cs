@@ -1,8 +1,10 @@
 namespace Brontak.Game;
 
 /// <summary>The three mission buttons: open once the levels before them are unlocked.</summary>
-public partial class mission_sel_locking : Behaviour
+public class mission_sel_locking : Behaviour
 {
+    public static int levels_in_mission = 90;
+
     public List<GameObject?> mission_unlocked = new();
     public List<GameObject?> mission_locked = new();
 

@@ -5,7 +5,7 @@ namespace Brontak.Game;
 /// <summary>
 /// A "rate us" button that turns into a "more games" button once the player declined to rate.
 /// </summary>
-public partial class rate_us_check : Behaviour
+public class rate_us_check : Behaviour
 {
     public Image? icon;
     public Sprite? rate_us;

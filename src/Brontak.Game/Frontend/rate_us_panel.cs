@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>The buttons of the exit panel and of the rating panels (in the menu and in missions).</summary>
-public partial class rate_us_panel : Behaviour
+public class rate_us_panel : Behaviour
 {
     public GameObject? mainMenuPanel;
 

@@ -3,7 +3,7 @@ using Brontak.Engine.UI;
 namespace Brontak.Game;
 
 /// <summary>The scope zoom label of the weapon screen ("10X"), and two store-link buttons beside it.</summary>
-public partial class test : Behaviour
+public class test : Behaviour
 {
     public Text? text;
 

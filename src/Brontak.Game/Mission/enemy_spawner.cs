@@ -5,8 +5,10 @@ namespace Brontak.Game;
 /// most one helicopter, one humvee and one tank until the level's quotas are used up. Every per-level list
 /// is indexed by the level number (entry 0 unused).
 /// </summary>
-public partial class enemy_spawner : Behaviour
+public class enemy_spawner : Behaviour
 {
+    public static int max_rockets;
+
     public List<int> number_of_waves = new();
     /// <summary>Exclusive upper bound of a wave's random soldier count.</summary>
     public List<int> max_number_of_waves = new();

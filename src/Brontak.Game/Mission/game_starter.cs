@@ -14,6 +14,9 @@ public class game_starter : Behaviour
     public List<Transform?> env_array_pos = new();
     /// <summary>Enemy kinds a level may pre-place; entry 0 is the soldier kind that takes a spawn id.</summary>
     public List<Template?> prefabs_enemy_objs = new();
+    /// <summary>The player's route flight (`bird_movement_1`) and standing hover (`heli_static_movement`) on the
+    /// ride, set by the rig's builder; a riding level switches on the first, a static one the second.</summary>
+    public Behaviour? flying_ride, standing_ride;
     /// <summary>The player's ride.</summary>
     public GameObject? player;
     public GameObject? start_panel;
@@ -54,8 +57,8 @@ public class game_starter : Behaviour
 
         if (player != null)
         {
-            SetRideEnabled(player, "bird_movement_1", !record.is_static);
-            SetRideEnabled(player, "heli_static_movement", record.is_static);
+            if (flying_ride != null) flying_ride.Enabled = !record.is_static;
+            if (standing_ride != null) standing_ride.Enabled = record.is_static;
         }
 
         var starts = record.array_enemy_pos;
@@ -71,14 +74,6 @@ public class game_starter : Behaviour
             if (e == 0) made.SendMessage(Msg.MySpawnId, a, SendOptions.DontRequireReceiver);
             a = (a + 1) % starts.Count;
         }
-    }
-
-    // The flying and the standing ride are written by the vehicle and combat code; the ride carries
-    // whichever of them exist, so they are found by their class name here.
-    private static void SetRideEnabled(GameObject ride, string behaviourName, bool enabled)
-    {
-        foreach (var c in ride.AllComponents)
-            if (c is Behaviour b && b.GetType().Name == behaviourName) b.Enabled = enabled;
     }
 
     protected override void OnEnable()

@@ -6,8 +6,10 @@ namespace Brontak.Game;
 /// The first scene of every launch: writes the first-run defaults, asks once for advertising consent,
 /// starts the ad networks, shows the loading bar and loads the main menu behind it.
 /// </summary>
-public partial class preloadingscene : Behaviour
+public class preloadingscene : Behaviour
 {
+    public static bool ignore_country;
+
     public const string StarsFresh = "0000000000000000000000000000000000000000000000000000000000000"; // 61 digits
 
     public GameObject? ads_obj;

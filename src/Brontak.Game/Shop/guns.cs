@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>One weapon card of the shop: its number and its locked or unlocked look.</summary>
-public partial class guns : Behaviour
+public class guns : Behaviour
 {
     public int this_weapon_no = 1;
     public GameObject? locked_obj;

@@ -3,7 +3,7 @@ using Brontak.Engine.UI;
 namespace Brontak.Game;
 
 /// <summary>One upgrade row of a weapon card: the stat's level bar, the next level's price and the upgrade button.</summary>
-public partial class inventory : Behaviour
+public class inventory : Behaviour
 {
     public const string UpgradedText = "UPGRADED";
 

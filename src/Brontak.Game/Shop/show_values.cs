@@ -5,7 +5,7 @@ namespace Brontak.Game;
 public enum value_type { coins = 0, stars = 1, medic = 2, airstrike = 3, rocket = 4 }
 
 /// <summary>A label that shows a stored count (coins, stars, consumables); every change refreshes them all.</summary>
-public partial class show_values : Behaviour
+public class show_values : Behaviour
 {
     public value_type type = value_type.coins;
     public Text? text;

@@ -7,7 +7,7 @@ namespace Brontak.Game;
 /// The weapon shop before a mission: one card at a time, paged with previous and next; locked weapons are
 /// bought with coins, stats upgraded on the card's rows, and the mission starts with the card shown.
 /// </summary>
-public partial class weapon_selection : Behaviour
+public class weapon_selection : Behaviour
 {
     /// <summary>The shop panel's object name; upgrade rows address it by this name.</summary>
     public const string ObjectName = "Weapon_Selection";

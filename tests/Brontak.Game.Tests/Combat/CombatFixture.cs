@@ -6,7 +6,7 @@ using Brontak.Game;
 namespace Brontak.Game.Tests.Combat;
 
 /// <summary>Counts what reaches an object: damage, player damage, launcher reports, splash requests.</summary>
-public sealed class Recorder : Behaviour
+public sealed class Recorder : Behaviour, IDamageReceiver
 {
     public readonly List<float> Damage = new();
     public readonly List<float> PlayerDamage = new();

@@ -173,18 +173,7 @@ public static class MainMenuScene
     }
 
     /// <summary>The links file beside the program, or in a folder above it (running from the source tree).</summary>
-    public static string LinksPath
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets", "config", "links.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-            return LinksConfig.DefaultPath;
-        }
-    }
+    public static string LinksPath => GameAssets.Find(Path.Combine("config", "links.json"), directory: false) ?? LinksConfig.DefaultPath;
 
     private static void Backdrop(World world, Transform root)
     {

@@ -7,8 +7,30 @@ namespace Brontak.Game;
 /// The mission's panels: the in-mission counters and buttons, pause, victory with its coins, defeat, the
 /// store opened from the mission, the rating question and the loading panel that leaves the scene.
 /// </summary>
-public partial class InGameGUI : Behaviour
+public class InGameGUI : Behaviour
 {
+    /// <summary>Set 0.3 s of game time after the mission starts; the missile kit waits for it.</summary>
+    public bool can_fire;
+    /// <summary>The level's rocket allowance, handed over by the wave spawner.</summary>
+    public int total_level_rockets;
+    /// <summary>The rocket-launcher hint, shown with the first vehicle until the player has switched once.</summary>
+    public GameObject? rocket_launcher_tut;
+    /// <summary>The gun / rocket-launcher switch button.</summary>
+    public GameObject? btn_weapon_changer;
+
+    public GameObject? ads_obj;
+
+    /// <summary>Asks the ad orchestrator for an interstitial of <paramref name="type"/> without its date check.</summary>
+    public void show_ad_without_date_checker(int type)
+    {
+        if (!ads_obj.IsAlive()) ads_obj = FindWithTag(Tags.AdsObj);
+        ads_obj?.GetBehaviour<IAdManager>()?.ShowInterstitial(type, 0);
+    }
+
+    /// <summary>−1 start panel, 0 playing, 1 paused, 2 mission over.</summary>
+    public int Mode;
+    public static int tut_launcher;
+
     // ---- Panels and notices set in the scene ----
     public GameObject? ingame_penel, pause_panel, level_success_panel, level_fail_panel, store_panel, loading_obj, more_game_panal, adv_obj;
     public GameObject? rate_us_panel, rate_us_check_panel;

@@ -16,14 +16,15 @@ public class curve_fadeout_image : Behaviour
     public GameObject? next_obj;
 
     private Graphic? image;
-    private float step;
+    /// <summary>How far the fade has gone, 0 to 1 (the close-kill effect waits for it to reach 1).</summary>
+    public float incrementStep;
     private bool finished;
 
     protected override void Awake() => image = (Graphic?)GetBehaviour<Image>() ?? GetBehaviour<Text>();
 
     protected override void OnEnable()
     {
-        step = 0f;
+        incrementStep = 0f;
         finished = false;
         if (image != null) image.Color = image.Color with { A = initial_offset };
     }
@@ -31,15 +32,15 @@ public class curve_fadeout_image : Behaviour
     protected override void Update()
     {
         if (finished) return;
-        if (GameTime.TimeScale <= 0.9f) step += 0.03f;
-        step += speed * GameTime.DeltaTime;
+        if (GameTime.TimeScale <= 0.9f) incrementStep += 0.03f;
+        incrementStep += speed * GameTime.DeltaTime;
         if (image != null)
         {
             var c = image.Color;
             var goal = c with { A = final_offset };
-            image.Color = Color.Lerp(c, goal, Math.Clamp(curve.Evaluate(step), 0f, 1f));
+            image.Color = Color.Lerp(c, goal, Math.Clamp(curve.Evaluate(incrementStep), 0f, 1f));
         }
-        if (step < 1f) return;
+        if (incrementStep < 1f) return;
         finished = true;
         next_obj?.SetActive(true);
         if (should_disable) GameObject.SetActive(false);

@@ -5,8 +5,16 @@ namespace Brontak.Game;
 /// the mission starts, looks for victory every sixth frame once the last wave is out, takes defeat notices,
 /// and tells the interface the result once, 0.4 s after deciding, while the voice announces it at once.
 /// </summary>
-public partial class GameManager : Behaviour
+public class GameManager : Behaviour
 {
+    /// <summary>The level to play, 1-based (0 until the front end sets it).</summary>
+    public static int level_no;
+    public static int soldier_killed;
+    public static int humvee_destroyed;
+    public static int heli_destroyed;
+    public static int tank_destroyed;
+    public static bool waves_completed;
+
     /// <summary>Frames since the last victory check.</summary>
     public int counter;
     /// <summary>Victory has been detected.</summary>

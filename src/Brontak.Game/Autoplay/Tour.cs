@@ -1,8 +1,6 @@
-using Brontak.Engine.Messaging;
 using Brontak.Engine.Scene;
-using Brontak.Game;
 
-namespace Brontak.Desktop.Hosting;
+namespace Brontak.Game;
 
 /// <summary>
 /// `--tour DIR`: plays the way a new player would — consent, loading, language, menu, level selection,
@@ -10,7 +8,7 @@ namespace Brontak.Desktop.Hosting;
 /// buttons are bound to, and saves a picture of each screen into DIR. Used to check the whole game at a
 /// glance and to make the screenshots in the docs.
 /// </summary>
-internal sealed class Tour
+public sealed class Tour
 {
     private readonly string dir;
     private int stage;
@@ -46,12 +44,6 @@ internal sealed class Tour
 
     /// <summary>Moves to the next stage after <paramref name="frames"/> frames.</summary>
     private void Next(int frames = 45) { stage++; wait = frames; framesInStage = 0; }
-
-    private static void Call(World world, string objTag, string method)
-    {
-        var g = world.FindWithTag(objTag);
-        g?.SendMessage(MessageName.Of(method), SendOptions.DontRequireReceiver);
-    }
 
     private void Tick(World world)
     {
@@ -110,7 +102,7 @@ internal sealed class Tour
                 break;
             case 9:
                 if (!ShotFirst("09-mission-end")) break;
-                Call(world, Tags.InGameGui, "next_button_pressed");
+                world.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>()?.next_button_pressed();
                 Next(30);
                 break;
             case 10:

@@ -9,7 +9,7 @@ namespace Brontak.Game;
 /// </summary>
 public class enemy_cover_gun : Behaviour
 {
-    private const string FiringStandTag = "firing_stand_tag";
+    private const string FiringStandTag = SoldierGraph.FiringStandTag;
 
     public Animator? anim;
     public Template? bullet;

@@ -1,13 +1,12 @@
 using Brontak.Engine.Scene;
-using Brontak.Game;
 
-namespace Brontak.Desktop.Hosting;
+namespace Brontak.Game;
 
 /// <summary>
 /// With --autoplay, answers the screens a person would click through before the fighting starts:
 /// it accepts the consent question. The built-in player presses the mission's start button and fights.
 /// </summary>
-internal sealed class MenuAutopilot
+public sealed class MenuAutopilot
 {
     private int framesInScene;
     private string scene = "";
