@@ -299,6 +299,8 @@ public static class UiRenderer
         return f;
     }
 
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC };
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -306,7 +308,7 @@ public static class UiRenderer
         for (int c = 160; c < 384; c++) list.Add(c);      // Latin-1 and Latin Extended-A
         for (int c = 0x391; c <= 0x3C9; c++) list.Add(c);  // Greek
         for (int c = 0x400; c <= 0x45F; c++) list.Add(c);  // Cyrillic
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

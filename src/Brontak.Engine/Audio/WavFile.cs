@@ -104,8 +104,8 @@ public static class WavFile
     public static void Write16(Stream output, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(output);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         int dataBytes = checked(samples.Length * 2);
         var buf = new byte[44 + dataBytes];
         var b = buf.AsSpan();

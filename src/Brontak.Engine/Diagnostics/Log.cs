@@ -37,7 +37,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         if (line.Level < Minimum) return;
+#pragma warning disable RS0030 // the console sink is where the log meets the terminal
         var w = line.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         w.WriteLine(line.ToString());
     }
 }

@@ -11,19 +11,21 @@ internal static class DirectorySync
 {
     private static bool unavailable = OperatingSystem.IsWindows();
 
-    public static void Flush(string directory)
+    /// <summary>False when the folder could not be opened or flushed (the rename may not survive a power cut).</summary>
+    public static bool Flush(string directory)
     {
-        if (unavailable) return;
+        if (unavailable) return true;
         try
         {
             int fd = NativeOpen(directory, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            NativeFsync(fd);
-            NativeClose(fd);
+            if (fd < 0) return false;
+            bool flushed = NativeFsync(fd) == 0;
+            return NativeClose(fd) == 0 && flushed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             unavailable = true;
+            return true;
         }
     }
 

@@ -225,7 +225,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private static string SetAside(string path, string stem)
     {
         string dir = System.IO.Path.GetDirectoryName(path)!;
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = Time.WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = System.IO.Path.Combine(dir, $"{stem}-{stamp}.txt");
         for (int n = 2; File.Exists(target); n++) target = System.IO.Path.Combine(dir, $"{stem}-{stamp}-{n}.txt");
         try { File.Move(path, target); }

@@ -6,12 +6,22 @@ namespace Brontak.Engine.Scene;
 /// The game's one random source. Integer ranges are half-open [min, max), real ranges closed [min, max].
 /// Seedable, so tests and replays are repeatable.
 /// </summary>
+#pragma warning disable RS0030 // the seeded source is built on the runtime's generator
 public sealed class RandomSource
 {
     private Random rng;
     public RandomSource(int seed) { rng = new Random(seed); Seed = seed; }
     public int Seed { get; private set; }
     public void Reseed(int seed) { rng = new Random(seed); Seed = seed; }
+
+    /// <summary>A real number in [0, 1), as the runtime's generator gives it (for layouts drawn from a fixed seed).</summary>
+    public double NextDouble() => rng.NextDouble();
+
+    /// <summary>A whole number in [min, max), as the runtime's generator gives it.</summary>
+    public int Next(int min, int max) => rng.Next(min, max);
+
+    /// <summary>A whole number in [0, max), as the runtime's generator gives it.</summary>
+    public int Next(int max) => rng.Next(max);
 
     /// <summary>A whole number in [min, max); returns min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
@@ -64,3 +74,4 @@ public static class GameRandom
     public static Vector3 InsideUnitSphere => Source.InsideUnitSphere;
     public static Vector2 InsideUnitCircle => Source.InsideUnitCircle;
 }
+#pragma warning restore RS0030

@@ -18,7 +18,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = path;
-        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.utcNow = utcNow ?? (() => Time.WallClock.UtcNow);
     }
 
     public string Path { get; }

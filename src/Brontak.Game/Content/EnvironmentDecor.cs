@@ -16,7 +16,7 @@ public static class EnvironmentDecor
     public static void Build(World world, Transform root, EnvironmentData env)
     {
         var d = env.Decor;
-        var rnd = new Random(d.Seed);
+        var rnd = new RandomSource(d.Seed);
         var decor = world.CreateObject("decor", root);
         var t = decor.Transform;
         float halfX = env.GroundSize.X * 0.5f, halfZ = env.GroundSize.Y * 0.5f;
@@ -77,7 +77,7 @@ public static class EnvironmentDecor
     }
 
     // A spot on the ground outside the fighting field and away from the player's line of fire.
-    private static Vector3 OutsideField(Random rnd, float halfX, float halfZ, Vector3 player)
+    private static Vector3 OutsideField(RandomSource rnd, float halfX, float halfZ, Vector3 player)
     {
         for (int tries = 0; ; tries++)
         {

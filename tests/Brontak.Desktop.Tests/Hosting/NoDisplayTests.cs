@@ -5,8 +5,8 @@ namespace Brontak.Desktop.Tests.Hosting;
 
 public class NoDisplayTests
 {
-    [Fact]
-    public void WithoutADisplayTheProgramSaysSoAndExits2()
+    [LinuxFact]
+    public async Task WithoutADisplayTheProgramSaysSoAndExits2()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "brontak.dll");
         Assert.True(File.Exists(dll), $"The built program is missing at {dll}.");
@@ -26,20 +26,19 @@ public class NoDisplayTests
         using var p = Process.Start(psi)!;
         var errTask = p.StandardError.ReadToEndAsync();
         var outTask = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "The program did not exit.");
-        if (!OperatingSystem.IsLinux()) return; // other desktops always have a display
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(limit.Token);
         Assert.Equal(2, p.ExitCode);
-        Assert.Contains("No display found", errTask.Result);
-        _ = outTask.Result;
+        Assert.Contains("No display found", await errTask);
+        _ = await outTask;
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData("", " ", "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData(":4711", null, "Cannot open the X display ':4711'")]
     public void ProbeNamesTheMissingDisplay(string? display, string? wayland, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var problem = DisplayProbe.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
         Assert.NotNull(problem);
         Assert.Contains(expected, problem);

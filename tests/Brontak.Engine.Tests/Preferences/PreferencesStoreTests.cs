@@ -257,14 +257,13 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal((20, 2), (onDisk["total_coins"].Int, onDisk["air_strike_count"].Int));
     }
 
-    [Theory]
+    [UnixTheory]
     [InlineData("/data/xdg", "/home/p", "/data/xdg/brontak")]
     [InlineData(null, "/home/p", "/home/p/.local/share/brontak")]
     [InlineData("", "/home/p", "/home/p/.local/share/brontak")]
     [InlineData("relative/dir", "/home/p", "/home/p/.local/share/brontak")]
     public void Linux_data_folder_follows_xdg(string? xdg, string home, string expected)
     {
-        if (OperatingSystem.IsWindows()) return;
         Assert.Equal(expected, PreferencesStore.UnixDataDirectory(xdg, home));
     }
 }

@@ -77,7 +77,7 @@ public class LevelFileTests
             var text = File.ReadAllText(table);
             int at = text.IndexOf(find, StringComparison.Ordinal);
             Assert.True(at >= 0, find);
-            File.WriteAllText(table, text.Substring(0, at) + replace + text.Substring(at + find.Length));
+            File.WriteAllText(table, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
             var catalog = LevelLoader.LoadCatalog(dir.FullName);
             Assert.Contains(catalog.Errors, e => e.StartsWith("assets/levels/levels.json: " + entry, StringComparison.Ordinal));
             Assert.Equal(0, catalog.PlayableLevels);

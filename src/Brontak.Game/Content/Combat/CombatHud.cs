@@ -192,7 +192,7 @@ public sealed class CombatHud
     {
         var tex = new Brontak.Engine.Rendering.Texture2D(width, height, null, "screen_cracks");
         var px = tex.Rgba;
-        var rnd = new Random(seed);
+        var rnd = new RandomSource(seed);
         void Dot(int x, int y, byte a)
         {
             if (x < 0 || y < 0 || x >= width || y >= height) return;
