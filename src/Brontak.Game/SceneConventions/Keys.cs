@@ -37,6 +37,24 @@ public static class Keys
     public const string DevRel = "dev_rel";
     public const string Sound = "Sound";
 
+    // Desktop settings beyond the phone game's three sliders.
+    /// <summary>Mouse look, degrees of turn per mouse count (float).</summary>
+    public const string MouseSensitivity = "mouse_sensitivity";
+    /// <summary>Scoped mouse look relative to the unscoped one at the same field of view (float, 1 = matched).</summary>
+    public const string ScopeSensitivity = "scope_sensitivity";
+    /// <summary>1 when moving the mouse up looks down (int).</summary>
+    public const string InvertY = "invert_y";
+    /// <summary>Kill camera: 0 always, 1 only for the mission's last kill, 2 off (int).</summary>
+    public const string KillCamMode = "kill_cam_mode";
+    /// <summary>Radio callout subtitles: 1 shown, 0 hidden (int).</summary>
+    public const string Subtitles = "subtitles";
+    /// <summary>Subtitle text: 0 small, 1 large (int).</summary>
+    public const string SubtitleSize = "subtitle_size";
+    /// <summary>Cross-hair: 0 plain, 1 outlined high-contrast shape (int).</summary>
+    public const string CrosshairStyle = "crosshair_style";
+    /// <summary>Picture quality: 0 low, 1 medium, 2 high, -1 chosen by the game (int).</summary>
+    public const string Quality = "quality";
+
     public static string LevelFailCount(int level) => "level_no_" + level + "_fail_count";
     public static string WeaponsUnlocked(int weapon) => "weapons_unlocked_" + weapon;
     public static string WeaponDamage(int weapon) => "weapon_" + weapon + "_damage";
