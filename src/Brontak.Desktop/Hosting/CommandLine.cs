@@ -35,6 +35,8 @@ internal static class CommandLine
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
+    /// <summary>The run went to its end, but behaviours threw on the way (each was logged and contained).</summary>
+    public const int ExitBehaviourErrors = 4;
     /// <summary>The usual "command line usage error" code.</summary>
     public const int ExitUsage = 64;
 

@@ -60,9 +60,9 @@ internal static class DesktopApp
         {
             try
             {
-                var (line, code) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir);
+                var (line, code, faults) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir);
                 stdout.WriteLine(line);
-                return code;
+                return WithFaults(code, faults.Count, faults, stderr);
             }
             catch (PreferencesException e) { stderr.WriteLine(e.Message); return CommandLine.ExitFailure; }
         }
@@ -77,7 +77,8 @@ internal static class DesktopApp
         }
         try
         {
-            return o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+            int code = o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+            return WithFaults(code, host.World.ExceptionCount, host.World.Faults, stderr);
         }
         finally
         {
@@ -86,6 +87,19 @@ internal static class DesktopApp
     }
 
     public static string DefaultDataDir() => PreferencesStore.DefaultDataDirectory();
+
+    /// <summary>
+    /// A run in which behaviours threw ends with the list of what threw and a code of its own, so a scripted
+    /// run (the smoke test) cannot pass over a contained fault. A run that already failed keeps its code.
+    /// </summary>
+    internal static int WithFaults(int code, int count, IReadOnlyList<string> faults, TextWriter stderr)
+    {
+        if (count == 0) return code;
+        stderr.WriteLine($"{count} behaviour error(s) during the run:");
+        foreach (var f in faults) stderr.WriteLine("  " + f);
+        if (count > faults.Count) stderr.WriteLine($"  … and {count - faults.Count} more");
+        return code == CommandLine.ExitOk ? CommandLine.ExitBehaviourErrors : code;
+    }
 
     private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -95,7 +95,7 @@ public sealed class SceneManager
         using (world.DeferAwake())
         {
             try { builders[name](world); }
-            catch (Exception e) { world.Log.Write(LogLevel.Error, $"Scene '{name}' failed to build: {e}"); }
+            catch (Exception e) { world.ReportFault($"Scene '{name}' failed to build: {e}", e); }
         }
         SceneLoaded?.Invoke(name);
     }

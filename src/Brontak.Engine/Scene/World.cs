@@ -55,7 +55,12 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
     public bool InFrame { get; private set; }
+    /// <summary>How many callbacks threw (behaviours, systems, interface listeners, main-thread work, scene builders).</summary>
     public int ExceptionCount { get; private set; }
+    /// <summary>The first faults counted in <see cref="ExceptionCount"/>, each with where it was thrown, for a closing report.</summary>
+    public IReadOnlyList<string> Faults => faults;
+    private readonly List<string> faults = new();
+    private const int MaxFaultsKept = 20;
     public int ObjectCount { get { int n = 0; foreach (var o in objects) if (!o.IsDestroyed) n++; return n; } }
 
     // ---- Engine modules (input state, screen, physics world...) ----
@@ -299,7 +304,7 @@ public sealed class World
         destroyQueue.Clear();
         startQueue.RemoveAll(static b => b.IsDestroyed);
         timedDestroys.RemoveAll(static t => t.Target is GameObject { IsDestroyed: true } || t.Target is Component { IsDestroyed: true });
-        foreach (var s in systems) { try { s.SceneUnloaded(); } catch (Exception e) { Log.Write(LogLevel.Error, $"Scene unload failed in {s.GetType().Name}: {e.Message}"); } }
+        foreach (var s in systems) { try { s.SceneUnloaded(); } catch (Exception e) { ReportFault($"Scene unload failed in {s.GetType().Name}: {e.Message}", e); } }
         Compact();
     }
 
@@ -410,10 +415,19 @@ public sealed class World
         if (loopsDirty || objectsDirty) Compact();
     }
 
-    private void SystemFault(IWorldSystem s, Exception e)
+    private void SystemFault(IWorldSystem s, Exception e) => ReportFault($"{s.GetType().Name} failed: {e.GetType().Name}: {e.Message}", e);
+
+    /// <summary>
+    /// Counts and logs an exception that the engine caught so the game could go on: <paramref name="line"/> goes
+    /// to the log; <see cref="Faults"/> keeps the first few with the frame that threw.
+    /// </summary>
+    public void ReportFault(string line, Exception e, string? objectName = null)
     {
         ExceptionCount++;
-        Log.Write(LogLevel.Error, $"{s.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        Log.Write(LogLevel.Error, line, objectName);
+        if (faults.Count >= MaxFaultsKept) return;
+        var frame = e.StackTrace?.Split('\n', 2)[0].Trim();
+        faults.Add((objectName is null ? line : $"[{objectName}] {line}") + (frame is null ? "" : $" ({frame})"));
     }
 
     private void MergePendingLoops()
@@ -506,9 +520,6 @@ public sealed class World
         }
     }
 
-    internal void ReportException(Exception e, Component where, string callback)
-    {
-        ExceptionCount++;
-        Log.Write(LogLevel.Error, $"{where.GetType().Name}.{callback} threw {e.GetType().Name}: {e.Message}", where.GameObject?.Name);
-    }
+    internal void ReportException(Exception e, Component where, string callback) =>
+        ReportFault($"{where.GetType().Name}.{callback} threw {e.GetType().Name}: {e.Message}", e, where.GameObject?.Name);
 }

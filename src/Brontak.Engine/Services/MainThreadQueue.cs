@@ -59,6 +59,11 @@ public sealed class MainThreadQueue : IWorldSystem
     private static void Run(Action work)
     {
         try { work(); }
-        catch (Exception e) { Log.Error($"A main-thread callback failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e)
+        {
+            var line = $"A main-thread callback failed: {e.GetType().Name}: {e.Message}";
+            if (Scene.World.Current is { } w) w.ReportFault(line, e);
+            else Log.Error(line);
+        }
     }
 }

@@ -17,6 +17,13 @@ public sealed class UiEvent
     public void RemoveListener(Action listener) { if (listeners.Remove(listener)) dirty = true; }
     public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
 
+    internal static void Fault(Exception e)
+    {
+        var line = $"Interface event listener threw {e.GetType().Name}: {e.Message}";
+        if (Scene.World.Current is { } w) w.ReportFault(line, e);
+        else Log.Error(line);
+    }
+
     public void Invoke()
     {
         if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
@@ -24,7 +31,7 @@ public sealed class UiEvent
         for (int i = 0; i < s.Length; i++)
         {
             try { s[i](); }
-            catch (Exception e) { Log.Error($"Interface event listener threw {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { UiEvent.Fault(e); }
         }
     }
 }
@@ -48,7 +55,7 @@ public sealed class UiEvent<T>
         for (int i = 0; i < s.Length; i++)
         {
             try { s[i](value); }
-            catch (Exception e) { Log.Error($"Interface event listener threw {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { UiEvent.Fault(e); }
         }
     }
 }

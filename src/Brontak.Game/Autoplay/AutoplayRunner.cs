@@ -26,15 +26,20 @@ public static class AutoplayRunner
     public const float MaxMissionSeconds = 20f * 60f;
     public const int StockedRockets = 30;
 
-    /// <summary>The program's entry: the last line to print and the exit code (0 victory, 3 defeat).</summary>
-    public static (string Line, int ExitCode) Run(int level, int seed, string dataDir)
+    /// <summary>The program's entry: the last line to print, the exit code (0 victory, 3 defeat) and what threw on the way.</summary>
+    public static (string Line, int ExitCode, IReadOnlyList<string> Faults) Run(int level, int seed, string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Logger();
         using var prefs = PreferencesStore.Open(dataDir, log);
-        var result = Play(level, seed, prefs, host => host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl"))));
-        return (result.Line, result.ExitCode);
+        World? world = null;
+        var result = Play(level, seed, prefs, host =>
+        {
+            world = host.World;
+            host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")));
+        });
+        return (result.Line, result.ExitCode, world?.Faults ?? Array.Empty<string>());
     }
 
     /// <summary>

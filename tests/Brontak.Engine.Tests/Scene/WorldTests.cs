@@ -84,6 +84,77 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ADestroyInsideAFrameTakesEffectAtTheFramesEnd()
+    {
+        var host = Hosts.New();
+        var victim = new GameObject("victim");
+        var late = victim.AddBehaviour<LateProbe>();
+        // The killer runs first in the frame's update; the victim is still whole for the rest of that frame.
+        var killer = new GameObject("killer").AddBehaviour<DestroyOther>();
+        host.Step();
+        killer.Target = victim;
+        host.Step();
+        Assert.True(late.LateUpdatedAfterDestroyCall);
+        Assert.False(late.SawItselfDestroyed);
+        Assert.True(victim.IsDestroyed);
+        Assert.Equal(1, late.Destroyed);
+    }
+
+    private sealed class DestroyOther : Behaviour
+    {
+        public GameObject? Target;
+        protected override void Update()
+        {
+            if (Target == null) return;
+            Destroy(Target);
+            Target.GetBehaviour<LateProbe>()!.DestroyCalled = true;
+            Target = null;
+        }
+    }
+
+    private sealed class LateProbe : Behaviour
+    {
+        public bool DestroyCalled, LateUpdatedAfterDestroyCall, SawItselfDestroyed;
+        public int Destroyed;
+        protected override void LateUpdate()
+        {
+            if (!DestroyCalled) return;
+            LateUpdatedAfterDestroyCall = true;
+            SawItselfDestroyed |= GameObject.IsDestroyed;
+        }
+        protected override void OnDestroy() => Destroyed++;
+    }
+
+    [Fact]
+    public void ABehaviourEnabledMidFrameGetsStartBeforeItsFirstUpdate()
+    {
+        var host = Hosts.New();
+        var later = new GameObject("later").AddBehaviour<OrderProbe>();
+        later.Enabled = false;
+        host.Step();
+        // Enabled from another behaviour's update: its first call must be Start, whichever loop reaches it first.
+        new GameObject("enabler").AddBehaviour<EnableOther>().Target = later;
+        host.Step(3);
+        Assert.Equal("Start", later.Calls[0]);
+        Assert.Equal(1, later.Calls.Count(c => c == "Start"));
+        Assert.Contains("Update", later.Calls);
+    }
+
+    private sealed class OrderProbe : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void Start() => Calls.Add("Start");
+        protected override void Update() => Calls.Add("Update");
+        protected override void LateUpdate() => Calls.Add("LateUpdate");
+    }
+
+    private sealed class EnableOther : Behaviour
+    {
+        public Behaviour? Target;
+        protected override void Update() { if (Target != null) { Target.Enabled = true; Target = null; } }
+    }
+
+    [Fact]
     public void DisabledBehaviourGetsNoUpdateAndStartWaitsForEnable()
     {
         var host = Hosts.New();
