@@ -5,7 +5,11 @@ namespace Brontak.Engine.Tests.Services;
 
 public class HttpWebClientTests
 {
-    private static readonly WebClientOptions Fast = new() { Timeout = TimeSpan.FromMilliseconds(400), MaxTextBytes = 1000, MaxImageBytes = 4000 };
+    // Requests that are meant to arrive get all the time a loaded machine may need; only the rows about a
+    // server that never answers wait for the short limit, since that limit is what they are about.
+    private static readonly WebClientOptions Patient = new() { Timeout = TimeSpan.FromSeconds(30), MaxTextBytes = 1000, MaxImageBytes = 4000 };
+    private static readonly WebClientOptions Impatient = new() { Timeout = TimeSpan.FromMilliseconds(400), MaxTextBytes = 1000, MaxImageBytes = 4000 };
+    private static WebClientOptions For(byte[]? reply) => reply == null ? Impatient : Patient;
 
     /// <summary>Pumps the queue (when there is one) until the request is done; a test never waits longer than 10 s.</summary>
     private static void Await(WebRequest r, MainThreadQueue? queue = null)
@@ -24,7 +28,7 @@ public class HttpWebClientTests
     {
         using var server = new LoopbackServer(_ => LoopbackServer.Response(200, "com.a.b,Game One,\n"u8.ToArray()));
         var queue = new MainThreadQueue();
-        var request = new HttpWebClient(queue, Fast).GetText(server.Url("/acct/compaign.html"));
+        var request = new HttpWebClient(queue, Patient).GetText(server.Url("/acct/compaign.html"));
 
         var watch = Stopwatch.StartNew();
         while (!queue.HasWork) { Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10)); Thread.Sleep(5); }
@@ -43,7 +47,7 @@ public class HttpWebClientTests
     {
         var png = TestImages.Png(4, 4, (x, y) => (9, 8, 7, 255));
         using var server = new LoopbackServer(_ => LoopbackServer.Response(200, png));
-        var request = new HttpWebClient(null, Fast).GetImage(server.Url("/inst/3.jpg"));
+        var request = new HttpWebClient(null, Patient).GetImage(server.Url("/inst/3.jpg"));
         Await(request);
         Assert.True(request.Succeeded, request.Error);
         Assert.Equal((4, 4), (request.Texture!.Width, request.Texture.Height));
@@ -67,7 +71,7 @@ public class HttpWebClientTests
     public void TextRequestsThatGoWrongCompleteAsFailures(string _, byte[]? reply, string reason)
     {
         using var server = new LoopbackServer(__ => reply);
-        var request = new HttpWebClient(null, Fast).GetText(server.Url("/x"));
+        var request = new HttpWebClient(null, For(reply)).GetText(server.Url("/x"));
         Await(request);
         Assert.False(request.Succeeded);
         Assert.Null(request.Text);
@@ -89,7 +93,7 @@ public class HttpWebClientTests
     public void ImageRequestsThatGoWrongCompleteAsFailures(string _, byte[]? reply, string reason)
     {
         using var server = new LoopbackServer(__ => reply);
-        var request = new HttpWebClient(null, Fast).GetImage(server.Url("/ads.jpg"));
+        var request = new HttpWebClient(null, For(reply)).GetImage(server.Url("/ads.jpg"));
         Await(request);
         Assert.False(request.Succeeded);
         Assert.Null(request.Texture);
@@ -105,7 +109,7 @@ public class HttpWebClientTests
     [InlineData("/ads.jpg")]
     public void AnythingButHttpFailsAtOnce(string url)
     {
-        var client = new HttpWebClient(new MainThreadQueue(), Fast);
+        var client = new HttpWebClient(new MainThreadQueue(), Patient);
         foreach (WebRequest r in new WebRequest[] { client.GetText(url), client.GetImage(url) })
         {
             Assert.True(r.IsDone);
@@ -119,7 +123,7 @@ public class HttpWebClientTests
     {
         using var server = new LoopbackServer(_ => LoopbackServer.Response(200, "42"u8.ToArray()));
         var world = new Brontak.Engine.Scene.World();
-        var client = new HttpWebClient(world.Module<MainThreadQueue>(), Fast);
+        var client = new HttpWebClient(world.Module<MainThreadQueue>(), Patient);
         var waiter = world.CreateObject("catalogue").AddBehaviour<Waiter>();
         waiter.Request = client.GetText(server.Url("/c"));
         waiter.Go();
