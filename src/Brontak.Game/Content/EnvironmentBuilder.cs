@@ -9,6 +9,27 @@ public static class EnvironmentBuilder
     public static Template Template(EnvironmentData env, IReadOnlyList<int>? levelElements = null) =>
         new("env_" + env.Name, w => Build(w, env, levelElements));
 
+    /// <summary>
+    /// Hands the scenery's detail to the frame-rate switch: after a slow mission the second shrubs go first,
+    /// then the shrubs, and on a very slow machine the rocks and the distant hills too.
+    /// </summary>
+    private static void DetailLists(GameObject root)
+    {
+        var decor = root.Transform.Find("decor");
+        if (decor == null) return;
+        var lists = new[] { new List<GameObject?>(), new List<GameObject?>(), new List<GameObject?>(), new List<GameObject?>() };
+        foreach (var c in decor.Children)
+        {
+            var n = c.GameObject.Name;
+            int k = n.StartsWith("shrub_", StringComparison.Ordinal) ? (n.EndsWith("_b", StringComparison.Ordinal) ? 0 : 1)
+                : n.StartsWith("rock_", StringComparison.Ordinal) ? 2
+                : n.StartsWith("hill_", StringComparison.Ordinal) || n.StartsWith("peak_", StringComparison.Ordinal) || n.StartsWith("snow_", StringComparison.Ordinal) ? 3
+                : -1;
+            if (k >= 0) lists[k].Add(c.GameObject);
+        }
+        root.AddBehaviour<level_optimizer>(o => { o.list1 = lists[0]; o.list2 = lists[1]; o.list3 = lists[2]; o.list4 = lists[3]; });
+    }
+
     public static GameObject Build(World world, EnvironmentData env, IReadOnlyList<int>? levelElements = null)
     {
         var root = world.CreateObject("env_" + env.Name);
@@ -22,6 +43,7 @@ public static class EnvironmentBuilder
         var groundMesh = Visual(world, ground.Transform, "ground_mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y), Color.White, castShadow: false);
         groundMesh.GetBehaviour<MeshRenderer>()!.Texture = EnvironmentDecor.GroundTexture(env);
         EnvironmentDecor.Build(world, root.Transform, env);
+        DetailLists(root);
 
         var bake = new EnvironmentNavBake { half_ground = env.GroundSize * 0.5f };
         var props = world.CreateObject("props", root.Transform);

@@ -73,17 +73,6 @@ public static class GameContent
         loading.AddBehaviour<fake_loading>(f => { f.buttonToLoad = bar; f.preloadingscene_script = script; });
     }
 
-    // ---- Main menu (a plain list of levels) ----
-    private static void BuildMainMenu(World world)
-    {
-        Camera(world);
-        var canvas = UiKit.Canvas(world, "canvas");
-        UiKit.FullPanel(world, canvas.Transform, "backdrop", new Color(0.12f, 0.14f, 0.10f, 0.92f));
-        UiKit.Label(world, canvas.Transform, "title", "SELECT LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(800f, 90f), 56f, bold: true);
-        int levels = Catalog.PlayableLevels;
-        canvas.AddBehaviour<LevelListMenu>(m => { m.playable_levels = levels; m.button_parent = canvas.Transform; });
-    }
-
     // ---- The mission ----
     private static void BuildMission(World world)
     {
@@ -108,6 +97,7 @@ public static class GameContent
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         sun.AttachComponent(new Light());
         world.CreateObject("sky").AddBehaviour<sky_box_rotation>();
+        world.CreateObject("level_start_analytics").AddBehaviour<level_Start_analytics>();
 
         var player = PlayerRigTemplate.Build(world, out var combatHud);
 

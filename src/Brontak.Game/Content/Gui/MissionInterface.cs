@@ -122,6 +122,8 @@ public static class MissionInterface
         var startCard = CardPanel(world, "card", start.Transform, new(520f, 300f), "MISSION BRIEFING", Accent);
         Label(world, "level_caption", startCard.Transform, Center, new(0f, -30f), new(480f, 30f), "LEVEL", 20f, Muted, bold: true);
         var levelText = Label(world, "level", startCard.Transform, Center, new(0f, 10f), new(480f, 60f), "1", 56f, Ink, bold: true);
+        // The scope's magnification of the weapon going in ("10X").
+        Label(world, "zoom", startCard.Transform, Center, new(0f, -60f), new(480f, 30f), "", 20f, Muted, bold: true).GameObject.AddBehaviour<test>();
         var startButton = Btn("start", startCard.Transform, BottomCenter, new(0f, -24f), new(240f, 60f), "START", Go, () => { }, 28f);
         var tutorial = FullScreen(world, "tutorial_panel", t);
         Label(world, "hint", tutorial.Transform, TopCenter, new(0f, 100f), new(700f, 40f), "Drag to look, hold the scope to zoom, tap fire to shoot", 20f, Ink);

@@ -1,10 +1,10 @@
 namespace Brontak.Game;
 
 /// <summary>
-/// Holder of the volumes and of the flag that makes the main menu open on the level selection; the values
-/// themselves are class-wide (see SharedValues.cs). It has no behaviour of its own.
+/// The volumes and the flag that makes the main menu open on the level selection: class-wide values that
+/// outlive scenes. Nothing is placed for them; they are read and set where they are used.
 /// </summary>
-public class GameManager1 : Behaviour
+public static class GameManager1
 {
     public static float sound_volume;
     public static float music_volume;
