@@ -57,7 +57,7 @@ public sealed class World
     public bool InFrame { get; private set; }
     /// <summary>How many callbacks threw (behaviours, systems, interface listeners, main-thread work, scene builders).</summary>
     public int ExceptionCount { get; private set; }
-    /// <summary>The first faults counted in <see cref="ExceptionCount"/>, each with where it was thrown, for a closing report.</summary>
+    /// <summary>The first distinct faults counted in <see cref="ExceptionCount"/>, each with where it was thrown, for a closing report.</summary>
     public IReadOnlyList<string> Faults => faults;
     private readonly List<string> faults = new();
     private const int MaxFaultsKept = 20;
@@ -427,7 +427,8 @@ public sealed class World
         Log.Write(LogLevel.Error, line, objectName);
         if (faults.Count >= MaxFaultsKept) return;
         var frame = e.StackTrace?.Split('\n', 2)[0].Trim();
-        faults.Add((objectName is null ? line : $"[{objectName}] {line}") + (frame is null ? "" : $" ({frame})"));
+        var fault = (objectName is null ? line : $"[{objectName}] {line}") + (frame is null ? "" : $" ({frame})");
+        if (!faults.Contains(fault)) faults.Add(fault); // a fault that repeats every frame is listed once
     }
 
     private void MergePendingLoops()
