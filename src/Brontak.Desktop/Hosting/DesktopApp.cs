@@ -95,9 +95,8 @@ internal static class DesktopApp
     internal static int WithFaults(int code, int count, IReadOnlyList<string> faults, TextWriter stderr)
     {
         if (count == 0) return code;
-        stderr.WriteLine($"{count} behaviour error(s) during the run:");
+        stderr.WriteLine($"{count} behaviour error(s) during the run; what threw:");
         foreach (var f in faults) stderr.WriteLine("  " + f);
-        if (count > faults.Count) stderr.WriteLine($"  … and {count - faults.Count} more");
         return code == CommandLine.ExitOk ? CommandLine.ExitBehaviourErrors : code;
     }
 
