@@ -60,9 +60,9 @@ internal static class DesktopApp
         {
             try
             {
-                var (line, code, faults) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir);
+                var (line, code, faultCount, faults) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir);
                 stdout.WriteLine(line);
-                return WithFaults(code, faults.Count, faults, stderr);
+                return WithFaults(code, faultCount, faults, stderr);
             }
             catch (PreferencesException e) { stderr.WriteLine(e.Message); return CommandLine.ExitFailure; }
         }

@@ -27,7 +27,7 @@ public static class AutoplayRunner
     public const int StockedRockets = 30;
 
     /// <summary>The program's entry: the last line to print, the exit code (0 victory, 3 defeat) and what threw on the way.</summary>
-    public static (string Line, int ExitCode, IReadOnlyList<string> Faults) Run(int level, int seed, string dataDir)
+    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults) Run(int level, int seed, string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
@@ -39,7 +39,7 @@ public static class AutoplayRunner
             world = host.World;
             host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")));
         });
-        return (result.Line, result.ExitCode, world?.Faults ?? Array.Empty<string>());
+        return (result.Line, result.ExitCode, world?.ExceptionCount ?? 0, world?.Faults ?? Array.Empty<string>());
     }
 
     /// <summary>
