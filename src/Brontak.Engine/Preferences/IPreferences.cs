@@ -19,6 +19,50 @@ public interface IPreferences
     void DeleteAll();
     /// <summary>Writes anything not yet on disk (sets write through already; this is for shutdown).</summary>
     void Save();
+
+    /// <summary>
+    /// Holds the writes of every change made until the returned scope is disposed, then writes them together
+    /// in one atomic write: changes that belong to one event (a mission's pay and its unlock, a purchase and
+    /// its price) are on disk all together or not at all. Scopes nest; the outermost one writes.
+    /// </summary>
+    IDisposable Batch() => NoBatch.Instance;
+}
+
+/// <summary>The batch of a store that has nothing to hold back.</summary>
+internal sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+    public void Dispose() { }
+}
+
+/// <summary>Whole-number arithmetic for coins and counters: it stops at the ends of the 32-bit range instead of wrapping.</summary>
+public static class Saturating
+{
+    /// <summary>a + b, held at <see cref="int.MaxValue"/> or <see cref="int.MinValue"/> instead of wrapping.</summary>
+    public static int Add(int a, int b)
+    {
+        long sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
+    /// <summary>a × b, held at the ends of the range instead of wrapping.</summary>
+    public static int Multiply(int a, int b)
+    {
+        long p = (long)a * b;
+        return p > int.MaxValue ? int.MaxValue : p < int.MinValue ? int.MinValue : (int)p;
+    }
+}
+
+/// <summary>Counters kept in the store never wrap around.</summary>
+public static class PreferencesCounters
+{
+    /// <summary>Adds <paramref name="delta"/> to the integer under <paramref name="key"/> without wrapping; returns the new value.</summary>
+    public static int AddInt(this IPreferences prefs, string key, int delta)
+    {
+        int v = Saturating.Add(prefs.GetInt(key), delta);
+        prefs.SetInt(key, v);
+        return v;
+    }
 }
 
 /// <summary>A store that lives in memory only: for tests and as a last resort when no file can be written.</summary>
@@ -50,4 +94,8 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    /// <summary>See <see cref="IPreferences.Batch"/>.</summary>
+    public static IDisposable Batch() => Store.Batch();
+    /// <summary>See <see cref="PreferencesCounters.AddInt"/>.</summary>
+    public static int AddInt(string key, int delta) => Store.AddInt(key, delta);
 }

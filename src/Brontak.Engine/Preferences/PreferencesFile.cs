@@ -29,6 +29,12 @@ internal readonly struct PreferenceValue : IEquatable<PreferenceValue>
 /// <summary>Thrown by <see cref="PreferencesFile.Parse"/> when the bytes are not a whole, undamaged store.</summary>
 internal sealed class PreferencesDamageException(string reason) : Exception(reason);
 
+/// <summary>Thrown by <see cref="PreferencesFile.Parse"/> when a newer game wrote the file in a format this one does not know.</summary>
+internal sealed class PreferencesNewerFormatException(int version) : Exception($"save format {version}")
+{
+    public int Version { get; } = version;
+}
+
 /// <summary>
 /// The text form of the saved progress. One value a line, so a player (or a bug report) can read it:
 /// <code>
@@ -96,6 +102,10 @@ internal static class PreferencesFile
         string header = firstBreak < 0 ? text : text[..firstBreak];
         if (!header.StartsWith(Magic + " ", StringComparison.Ordinal))
             throw new PreferencesDamageException("the file is not a Brontak saved-progress file");
+        string versionText = header[(Magic.Length + 1)..];
+        if (int.TryParse(versionText, NumberStyles.None, CultureInfo.InvariantCulture, out int fileVersion) && fileVersion > Version
+            && versionText == fileVersion.ToString(CultureInfo.InvariantCulture))
+            throw new PreferencesNewerFormatException(fileVersion);
         if (header != Magic + " " + Version.ToString(CultureInfo.InvariantCulture))
             throw new PreferencesDamageException($"the file has an unknown format version '{header[(Magic.Length + 1)..]}'");
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brontak.Engine.Data;
 using Brontak.Engine.Diagnostics;
 
 namespace Brontak.Engine.Preferences;
@@ -33,6 +34,11 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private readonly string tempPath;
     private readonly object gate = new();
     private bool dirty, writeFailureLogged, disposed;
+    private int batchDepth;
+    private string? writeProblem;
+    private readonly List<string> openNotices = new();
+    /// <summary>A saved-progress file larger than this is not the game's: it is treated as damaged.</summary>
+    private const int MaxFileBytes = 64 * 1024 * 1024;
 
     private PreferencesStore(string dataDir, Logger log, FileStream lockStream, Dictionary<string, PreferenceValue> values)
     {
@@ -56,6 +62,22 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     /// <summary>True while a change is held in memory only because the last write failed.</summary>
     public bool HasUnsavedChanges { get { lock (gate) return dirty; } }
     public IReadOnlyCollection<string> Keys { get { lock (gate) return values.Keys.ToArray(); } }
+
+    /// <summary>
+    /// Why the last write failed, in words for the player ("the disk is full"), or null while every change is
+    /// on disk. Changes are kept in memory meanwhile and the whole file is written again by the next change
+    /// or <see cref="Save"/>.
+    /// </summary>
+    public string? WriteProblem { get { lock (gate) return writeProblem; } }
+
+    /// <summary>What the player should hear about the opening (progress restored from the backup, a damaged file set aside).</summary>
+    public IReadOnlyList<string> OpenNotices => openNotices;
+
+    /// <summary>
+    /// Told each step of every write of the file ("begin", "temp", "backup", "rename", "done"): for diagnostics
+    /// and for trials that stop the process in the middle of a write.
+    /// </summary>
+    public Action<string>? WriteStep { get; set; }
 
     /// <summary>
     /// The usual data folder for this platform: $XDG_DATA_HOME/brontak or ~/.local/share/brontak on Linux,
@@ -98,8 +120,10 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         try
         {
             ProbeWritable(dir);
-            var values = Load(dir, log, out var damagedCopy, out bool rewrite);
+            var notices = new List<string>();
+            var values = Load(dir, log, notices, out var damagedCopy, out bool rewrite);
             var store = new PreferencesStore(dir, log, lockStream, values) { DamagedCopyPath = damagedCopy };
+            store.openNotices.AddRange(notices);
             if (rewrite)
             {
                 try { store.WriteFile(); }
@@ -157,17 +181,25 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         }
     }
 
-    private enum FileState { Missing, Good, Damaged }
+    private enum FileState { Missing, Good, Damaged, Newer }
 
-    private static FileState Read(string path, out Dictionary<string, PreferenceValue>? values, out string? reason)
+    private static FileState Read(string path, out Dictionary<string, PreferenceValue>? values, out string? reason, out int newerVersion)
     {
-        values = null; reason = null;
+        values = null; reason = null; newerVersion = 0;
         byte[] bytes;
+        var kind = DataFile.KindOf(path);
+        if (kind == FileKind.Missing) return FileState.Missing;
+        // A pipe would block the game for ever; a folder or a device is no save. Touch none of them.
+        if (DataFile.RefusalOf(kind) is { } refusal)
+            throw new PreferencesException($"Saved progress '{path}' {refusal}; the game will not read or replace it. Move it out of the way and start again.", path);
         try
         {
-            if (!File.Exists(path)) return FileState.Missing;
-            bytes = File.ReadAllBytes(path);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (fs.Length > MaxFileBytes) { reason = $"it is far too large ({fs.Length} bytes)"; return FileState.Damaged; }
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
         }
+        catch (EndOfStreamException) { reason = "it changed while it was read"; return FileState.Damaged; }
         catch (FileNotFoundException) { return FileState.Missing; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -176,19 +208,30 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         }
         try { values = PreferencesFile.Parse(bytes); return FileState.Good; }
         catch (PreferencesDamageException e) { reason = e.Message; return FileState.Damaged; }
+        catch (PreferencesNewerFormatException e) { newerVersion = e.Version; return FileState.Newer; }
     }
 
-    private static Dictionary<string, PreferenceValue> Load(string dir, Logger log, out string? damagedCopy, out bool rewrite)
+    private static string WrittenAt(string path)
+    {
+        try { return File.GetLastWriteTime(path).ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "an earlier session"; }
+    }
+
+    private static Dictionary<string, PreferenceValue> Load(string dir, Logger log, List<string> notices, out string? damagedCopy, out bool rewrite)
     {
         string main = System.IO.Path.Combine(dir, FileName);
         string backup = System.IO.Path.Combine(dir, BackupFileName);
         damagedCopy = null;
         rewrite = false;
 
-        var mainState = Read(main, out var mainValues, out var mainReason);
+        var mainState = Read(main, out var mainValues, out var mainReason, out int mainVersion);
         if (mainState == FileState.Good) return mainValues!;
+        // Progress from a newer game is never set aside nor overwritten: that game can still read it.
+        if (mainState == FileState.Newer) throw new PreferencesNewerVersionException(main, mainVersion, PreferencesFile.Version);
 
-        var backupState = Read(backup, out var backupValues, out var backupReason);
+        var backupState = Read(backup, out var backupValues, out var backupReason, out int backupVersion);
+        if (backupState == FileState.Newer) throw new PreferencesNewerVersionException(backup, backupVersion, PreferencesFile.Version);
+        string backupTime = backupState == FileState.Good ? WrittenAt(backup) : "";
         if (mainState == FileState.Missing)
         {
             if (backupState == FileState.Missing) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
@@ -196,11 +239,13 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             {
                 // A change was cut off between its two renames; the backup holds every change that had returned.
                 log.Write(LogLevel.Info, $"Saved progress: '{main}' was missing; restored it from the backup copy '{backup}'.");
+                notices.Add($"Progress restored from the backup of {backupTime}");
                 rewrite = true;
                 return backupValues!;
             }
             damagedCopy = SetAside(backup, "prefs-backup-damaged");
             log.Write(LogLevel.Warning, $"Saved progress: the backup copy '{backup}' is damaged ({backupReason}) and there is no other copy; it was moved to '{damagedCopy}' and the game starts from its defaults.");
+            notices.Add($"Saved progress was damaged and could not be restored; a new game starts (the damaged file is kept as {System.IO.Path.GetFileName(damagedCopy)})");
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
 
@@ -210,13 +255,16 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         {
             case FileState.Good:
                 log.Write(LogLevel.Warning, $"Saved progress: '{main}' is damaged ({mainReason}); it was moved to '{damagedCopy}' and the last good copy '{backup}' was loaded instead.");
+                notices.Add($"Progress restored from the backup of {backupTime}");
                 return backupValues!;
             case FileState.Damaged:
                 string backupAside = SetAside(backup, "prefs-backup-damaged");
                 log.Write(LogLevel.Warning, $"Saved progress: '{main}' is damaged ({mainReason}) and so is its backup copy ({backupReason}); they were moved to '{damagedCopy}' and '{backupAside}' and the game starts from its defaults.");
+                notices.Add($"Saved progress was damaged and could not be restored; a new game starts (the damaged file is kept as {System.IO.Path.GetFileName(damagedCopy)})");
                 return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             default:
                 log.Write(LogLevel.Warning, $"Saved progress: '{main}' is damaged ({mainReason}) and there is no backup copy; it was moved to '{damagedCopy}' and the game starts from its defaults.");
+                notices.Add($"Saved progress was damaged and could not be restored; a new game starts (the damaged file is kept as {System.IO.Path.GetFileName(damagedCopy)})");
                 return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
     }
@@ -283,7 +331,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             ThrowIfDisposed();
             if (!values.Remove(key) && !dirty) return;
             dirty = true;
-            WriteThrough();
+            WriteOrHold();
         }
     }
 
@@ -295,7 +343,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             if (values.Count == 0 && !dirty) return;
             values.Clear();
             dirty = true;
-            WriteThrough();
+            WriteOrHold();
         }
     }
 
@@ -310,11 +358,57 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             try { WriteFile(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                writeProblem = Describe(e);
                 throw new PreferencesException($"Cannot write saved progress to '{FilePath}': {e.Message}", FilePath, e);
             }
             dirty = false;
             writeFailureLogged = false;
+            writeProblem = null;
         }
+    }
+
+    /// <summary>Holds every write until the scope ends, then writes once (see <see cref="IPreferences.Batch"/>).</summary>
+    public IDisposable Batch()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            batchDepth++;
+            return new BatchScope(this);
+        }
+    }
+
+    private sealed class BatchScope(PreferencesStore store) : IDisposable
+    {
+        private bool ended;
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            lock (store.gate)
+            {
+                if (--store.batchDepth > 0 || store.disposed) return;
+                if (store.dirty) store.WriteThrough();
+            }
+        }
+    }
+
+    private void WriteOrHold()
+    {
+        if (batchDepth == 0) WriteThrough();
+    }
+
+    /// <summary>Why a write failed, in the player's words.</summary>
+    internal static string Describe(Exception e)
+    {
+        const int ENOSPC = 28, EDQUOT = 122, ERROR_DISK_FULL = 112, ERROR_HANDLE_DISK_FULL = 39;
+        int code = e.HResult & 0xFFFF;
+        if (e.HResult is ENOSPC or EDQUOT || (OperatingSystem.IsWindows() && code is ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL)
+            || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)
+            || e.Message.Contains("quota", StringComparison.OrdinalIgnoreCase))
+            return "the disk is full";
+        if (e is UnauthorizedAccessException) return "the data folder cannot be written";
+        return "the disk refused the write";
     }
 
     private void Set(string key, PreferenceValue value)
@@ -326,7 +420,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             if (values.TryGetValue(key, out var old) && old.Equals(value) && !dirty) return;
             values[key] = value;
             dirty = true;
-            WriteThrough();
+            WriteOrHold();
         }
     }
 
@@ -341,9 +435,11 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             WriteFile();
             dirty = false;
             writeFailureLogged = false;
+            writeProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            writeProblem = Describe(e);
             if (!writeFailureLogged)
                 log.Write(LogLevel.Error, $"Saved progress: cannot write '{FilePath}' ({e.Message}); changes are kept in memory and written again on the next change.");
             writeFailureLogged = true;
@@ -352,15 +448,21 @@ public sealed class PreferencesStore : IPreferences, IDisposable
 
     private void WriteFile()
     {
+        var step = WriteStep;
+        step?.Invoke("begin");
         byte[] bytes = PreferencesFile.Serialize(values);
         using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
+        step?.Invoke("temp");
         if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
+        step?.Invoke("backup");
         File.Move(tempPath, FilePath, overwrite: true);
+        step?.Invoke("rename");
         DirectorySync.Flush(DataDirectory);
+        step?.Invoke("done");
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

@@ -64,9 +64,13 @@ public class inventory : Behaviour
         if (coins >= price)
         {
             camera?.SendMessage(Msg.Buy, SendOptions.DontRequireReceiver);
-            Prefs.SetInt(weapon_name, next_invent_no);
+            // The upgrade and its price are one purchase: on disk together or not at all.
+            using (Prefs.Batch())
+            {
+                Prefs.SetInt(weapon_name, next_invent_no);
+                Prefs.SetInt(Keys.TotalCoins, coins - price);
+            }
             refresh();
-            Prefs.SetInt(Keys.TotalCoins, coins - price);
             var root = Transform.Root;
             var shop = root.GameObject.Name == weapon_selection.ObjectName ? root.GameObject : root.GameObject.FindChild(weapon_selection.ObjectName);
             shop?.SendMessage(Msg.ShowTotalCoins, SendOptions.DontRequireReceiver);

@@ -100,12 +100,16 @@ public class weapon_selection : Behaviour
         if (coins >= price)
         {
             Sound(Msg.Buy);
-            Prefs.SetInt(Keys.WeaponsUnlocked(current_weapon), 1);
-            Prefs.SetInt(Keys.CurrentWeapon, current_weapon);
-            game_data.Instance.set_ist_weapon_no(current_weapon);
+            // The weapon and its price are one purchase: on disk together or not at all.
+            using (Prefs.Batch())
+            {
+                Prefs.SetInt(Keys.WeaponsUnlocked(current_weapon), 1);
+                Prefs.SetInt(Keys.CurrentWeapon, current_weapon);
+                game_data.Instance.set_ist_weapon_no(current_weapon);
+                Prefs.SetInt(Keys.TotalCoins, coins - price);
+            }
             for (int i = 1; i < guns.Count; i++) guns[i]?.SetActive(false);
             choose_card();
-            Prefs.SetInt(Keys.TotalCoins, coins - price);
             show_values.RefreshAll(World);
         }
         else

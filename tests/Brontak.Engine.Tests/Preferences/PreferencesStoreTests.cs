@@ -134,7 +134,7 @@ public sealed class PreferencesStoreTests : IDisposable
         { "int that is not a number", _ => WithDigest("brontak-prefs 1\ni\ttotal_coins\ttwenty\n"), "not a whole number" },
         { "float that is not a number", _ => WithDigest("brontak-prefs 1\nf\tmusic_value\t0,5\n"), "not a number" },
         { "some other file", _ => Encoding.UTF8.GetBytes("{\"total_coins\": 20}\n"), "not a Brontak" },
-        { "unknown version", _ => WithDigest("brontak-prefs 9\ni\ttotal_coins\t20\n"), "version" },
+        { "unreadable version", _ => WithDigest("brontak-prefs 1x\ni\ttotal_coins\t20\n"), "version" },
     };
 
     [Theory]

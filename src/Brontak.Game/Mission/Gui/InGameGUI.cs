@@ -326,7 +326,9 @@ public class InGameGUI : Behaviour
         infantry_units_killed = H;
         heli_destroyed = C;
         int r = GameRandom.Range(3, 6);
-        total_coins = K * r + H * 5 + C * 10 + T * 20;
+        total_coins = Saturating.Add(Saturating.Add(Saturating.Multiply(K, r), Saturating.Multiply(H, 5)), Saturating.Add(Saturating.Multiply(C, 10), Saturating.Multiply(T, 20)));
+        // The pay, the unlock and the frame-rate average are one result: on disk all together or not at all.
+        using var result = Prefs.Batch();
 
         // A mission too short for one measurement leaves the last average alone: 0 / 0 would
         // store a value that strips the scenery from the next mission.
@@ -340,12 +342,12 @@ public class InGameGUI : Behaviour
                 var report = level_success_panel?.GetBehaviourInChildren<level_complete_analytics>(true);
                 if (report != null) report.push_level_complete_data(level_no);
                 else level_complete_analytics.report(World, level_no);
-                total_coins *= 2;
-                if (u == 9) Prefs.SetInt(Keys.AirStrikeCount, Prefs.GetInt(Keys.AirStrikeCount) + 3);
-                Prefs.SetInt(Keys.LevelsUnlocked, u + 1);
+                total_coins = Saturating.Multiply(total_coins, 2);
+                if (u == 9) Prefs.AddInt(Keys.AirStrikeCount, 3);
+                Prefs.SetInt(Keys.LevelsUnlocked, Saturating.Add(u, 1));
             }
-            total_coins += 5 * S;
-            Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + total_coins);
+            total_coins = Saturating.Add(total_coins, Saturating.Multiply(5, S));
+            Prefs.AddInt(Keys.TotalCoins, total_coins);
             if (GameManager.level_no >= 2) oprn_rate_check();
             ingame_penel?.SetActive(false);
             pause_panel?.SetActive(false);
@@ -367,9 +369,9 @@ public class InGameGUI : Behaviour
     /// <summary>A rewarded video doubled this mission's coins.</summary>
     public void reward_video_add_coins()
     {
-        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + total_coins);
+        Prefs.AddInt(Keys.TotalCoins, total_coins);
         doubled_panel?.SetActive(true);
-        total_coins *= 2;
+        total_coins = Saturating.Multiply(total_coins, 2);
         SetText(double_coins_text, total_coins);
         SetText(game_end_total_coins, total_coins);
     }
@@ -377,8 +379,8 @@ public class InGameGUI : Behaviour
     public void share_game()
     {
         simple_share();
-        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + 100);
-        total_coins += 100;
+        Prefs.AddInt(Keys.TotalCoins, 100);
+        total_coins = Saturating.Add(total_coins, 100);
         SetText(game_end_total_coins, total_coins);
         share_added_coins?.SetActive(true);
     }

@@ -16,6 +16,6 @@ public class Level_Fail_Analytics : Behaviour
         string key = Keys.LevelFailCount(L);
         int c = Prefs.GetInt(key);
         MissionAnalytics.Send(World, code + "_Level_no_" + L.ToString(System.Globalization.CultureInfo.InvariantCulture), "_Fail_count_is", c);
-        Prefs.SetInt(key, c + 1);
+        Prefs.SetInt(key, Saturating.Add(c, 1));
     }
 }

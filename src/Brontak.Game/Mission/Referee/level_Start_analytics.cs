@@ -12,6 +12,6 @@ public class level_Start_analytics : Behaviour
         int s = Prefs.GetInt(Keys.LevelStartCount);
         if (s != L) return;
         MissionAnalytics.Send(World, code + "_Level_Start", "level_number", s);
-        Prefs.SetInt(Keys.LevelStartCount, s + 1);
+        Prefs.SetInt(Keys.LevelStartCount, Saturating.Add(s, 1));
     }
 }
