@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brontak.Engine.Data;
 using Brontak.Engine.Diagnostics;
 using Brontak.Engine.Input;
 
@@ -31,50 +32,52 @@ internal sealed class InputSettings
         [SwitchScheme] = new[] { Key.F2 },
     };
 
+    /// <summary>What could not be used, one line each ("file: entry: fault"); empty when the file was fine or missing.</summary>
+    public IReadOnlyList<string> Faults { get; private set; } = Array.Empty<string>();
+
     public static InputSettings Load(string path, Logger log)
     {
-        var s = new InputSettings();
-        if (!File.Exists(path)) return s;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e)
+        var report = new DataReport();
+        var s = report.Guard(path, () => Read(path, report), new InputSettings());
+        if (!report.IsEmpty)
         {
-            log.Write(LogLevel.Warning, $"Control settings '{path}' could not be read ({e.Message}); using the default controls.");
             s.FileWasBad = true;
-            return s;
+            s.Faults = report.Lines.ToArray();
+            foreach (var line in s.Faults) log.Write(LogLevel.Warning, $"Control settings {line}; keeping the default there.");
         }
-        try
+        return s;
+    }
+
+    private static InputSettings Read(string path, DataReport report)
+    {
+        var s = new InputSettings();
+        if (DataFile.KindOf(path) == FileKind.Missing) return s;
+        using var doc = TolerantJson.Load(path, path, report, maxBytes: 1024 * 1024);
+        if (doc == null) return s;
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) { report.Add(path, "", "must hold one JSON object"); return s; }
+        foreach (var p in root.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file must hold one JSON object");
-            if (root.TryGetProperty("scheme", out var scheme))
+            if (!TolerantJson.TryGetName(p, out var name)) { report.Add(path, "?", "a setting's name holds a broken character escape"); continue; }
+            switch (name)
             {
-                var name = scheme.ValueKind == JsonValueKind.String ? scheme.GetString() : null;
-                if (string.Equals(name, "desktop", StringComparison.OrdinalIgnoreCase)) s.Scheme = ControlScheme.Desktop;
-                else if (string.Equals(name, "touch", StringComparison.OrdinalIgnoreCase)) s.Scheme = ControlScheme.Touch;
-                else { log.Write(LogLevel.Warning, $"Control settings '{path}': scheme '{scheme}' is neither \"desktop\" nor \"touch\"; using \"desktop\"."); s.FileWasBad = true; }
-            }
-            if (root.TryGetProperty("keys", out var keys) && keys.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var entry in keys.EnumerateObject())
-                {
-                    var parsed = ParseKeys(entry.Value, out string? bad);
-                    if (parsed is null)
+                case "scheme":
+                    TolerantJson.TryGetString(p.Value, out var scheme);
+                    if (string.Equals(scheme, "desktop", StringComparison.OrdinalIgnoreCase)) s.Scheme = ControlScheme.Desktop;
+                    else if (string.Equals(scheme, "touch", StringComparison.OrdinalIgnoreCase)) s.Scheme = ControlScheme.Touch;
+                    else report.Add(path, "scheme", $"{TolerantJson.Describe(p.Value)} is neither \"desktop\" nor \"touch\"");
+                    break;
+                case "keys":
+                    if (p.Value.ValueKind != JsonValueKind.Object) { report.Add(path, "keys", "must be an object of key lists"); break; }
+                    foreach (var entry in p.Value.EnumerateObject())
                     {
-                        log.Write(LogLevel.Warning, $"Control settings '{path}': '{entry.Name}' has the unknown key '{bad}'; keeping its default.");
-                        s.FileWasBad = true;
-                        continue;
+                        if (!TolerantJson.TryGetName(entry, out var action)) { report.Add(path, "keys", "an action's name holds a broken character escape"); continue; }
+                        var parsed = ParseKeys(entry.Value, out string? bad);
+                        if (parsed is null) { report.Add(path, "keys." + action, $"{bad} is not a key name"); continue; }
+                        s.Bindings[action] = parsed;
                     }
-                    s.Bindings[entry.Name] = parsed;
-                }
+                    break;
             }
-        }
-        catch (JsonException e)
-        {
-            log.Write(LogLevel.Warning, $"Control settings '{path}' are not valid JSON ({e.Message}); using the default controls.");
-            var fresh = new InputSettings { FileWasBad = true };
-            return fresh;
         }
         return s;
     }
@@ -83,22 +86,18 @@ internal sealed class InputSettings
     {
         bad = null;
         var list = new List<Key>();
-        if (value.ValueKind == JsonValueKind.String)
-        {
-            if (!KeyNames.TryParse(value.GetString(), out var k)) { bad = value.GetString(); return null; }
-            list.Add(k);
-        }
-        else if (value.ValueKind == JsonValueKind.Array)
+        if (value.ValueKind == JsonValueKind.Array)
         {
             foreach (var item in value.EnumerateArray())
             {
-                var name = item.ValueKind == JsonValueKind.String ? item.GetString() : item.ToString();
-                if (!KeyNames.TryParse(name, out var k)) { bad = name; return null; }
+                if (!TolerantJson.TryGetString(item, out var name) || !KeyNames.TryParse(name, out var k)) { bad = TolerantJson.Describe(item); return null; }
                 list.Add(k);
             }
+            return list.ToArray();
         }
-        else { bad = value.ToString(); return null; }
-        return list.ToArray();
+        if (TolerantJson.TryGetString(value, out var single) && KeyNames.TryParse(single, out var one)) return new[] { one };
+        bad = TolerantJson.Describe(value);
+        return null;
     }
 
     /// <summary>Writes the settings (a temporary file renamed over the old one, so a crash never leaves half a file).</summary>

@@ -90,6 +90,13 @@ public static class TolerantJson
         catch (InvalidOperationException) { return false; }
     }
 
+    /// <summary>The name of a property; false when it holds an escaped lone surrogate.</summary>
+    public static bool TryGetName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
     /// <summary>A short, printable form of a value for fault messages (never throws, never long).</summary>
     public static string Describe(JsonElement e)
     {

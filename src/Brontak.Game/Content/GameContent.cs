@@ -17,6 +17,7 @@ public static class GameContent
         world.Scenes.Register(SceneNames.Preloading, BuildPreloading);
         world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         world.Scenes.Register(SceneNames.Mission, BuildMission);
+        NoticeStrip.Attach(world);
     }
 
     /// <summary>The folder of the level files: assets/levels beside the program, or in a folder above it.</summary>
@@ -30,6 +31,7 @@ public static class GameContent
             if (catalog != null) return catalog;
             catalog = LevelLoader.LoadCatalog(LevelsDirectory);
             foreach (var e in catalog.Errors) Log.Error(e);
+            LevelNotices.Post(catalog);
             return catalog;
         }
     }
@@ -84,6 +86,13 @@ public static class GameContent
             return;
         }
 
+        if (levels.LeftOut.Contains(GameManager.level_no))
+        {
+            LevelNotices.LeftOut(world, GameManager.level_no);
+            world.CreateObject("return_to_menu").AddBehaviour<ReturnToMenu>();
+            return;
+        }
+
         var env = levels.EnvironmentOf(GameManager.level_no) ?? levels.EnvironmentOf(1)!;
         var sky = world.Module<RenderSettings>();
         sky.SkyTopColor = env.SkyTop;
@@ -117,8 +126,9 @@ public static class GameContent
         (List<int> Waves, List<int> Max, List<int> Helis, List<int> Humvees, List<int> Tanks) numbers = (new() { 0 }, new() { 0 }, new() { 0 }, new() { 0 }, new() { 0 });
         for (int L = 1; L <= levels.PlayableLevels; L++)
         {
-            var entry = levels.Levels[L]!;
-            envTemplates.Add(EnvironmentBuilder.Template(levels.EnvironmentOf(L)!, entry.LevelElements));
+            // A level left out keeps its place in the lists, empty, so the others keep their numbers.
+            var entry = levels.Levels[L] ?? new LevelEntry(L, "", 0, 1, 0, 0, 0, null);
+            envTemplates.Add(levels.Levels[L] == null ? null : EnvironmentBuilder.Template(levels.EnvironmentOf(L)!, entry.LevelElements));
             envPositions.Add(origin);
             numbers.Waves.Add(entry.Waves);
             numbers.Max.Add(entry.MaxWave);

@@ -85,6 +85,10 @@ public sealed class LevelCatalog
     public List<LevelEntry?> Levels { get; } = new() { null };
     /// <summary>One line per fault: "file: entry: what is wrong".</summary>
     public List<string> Errors { get; } = new();
+    /// <summary>Levels of the table that could not be read and are left out; the others keep their numbers.</summary>
+    public List<int> LeftOut { get; } = new();
+    /// <summary>True when level L is in the table and could be read.</summary>
+    public bool IsPlayable(int level) => level >= 1 && level < Levels.Count && Levels[level] != null;
     public int PlayableLevels => Levels.Count - 1;
 
     /// <summary>The environment of level L; a level whose environment could not be read plays on level 1's.</summary>

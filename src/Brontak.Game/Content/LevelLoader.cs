@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
+using Brontak.Engine.Data;
 
 namespace Brontak.Game;
 
 /// <summary>
 /// Reads the level files: one file per environment (assets/levels/&lt;name&gt;.json) and the level table
-/// (assets/levels/levels.json). Every fault is reported as "file: entry: what is wrong" and the faulty file
-/// is left out; nothing here throws on bad data.
+/// (assets/levels/levels.json). Every fault is reported as "file: entry: what is wrong"; a faulty
+/// environment file is left out, and so is each level whose table entry is faulty or whose environment is
+/// missing, while the other levels keep their numbers and stay playable. Nothing a file holds can throw out
+/// of here.
 /// </summary>
 public static class LevelLoader
 {
@@ -29,7 +32,8 @@ public static class LevelLoader
         {
             var name = Path.GetFileName(path);
             if (name == TableFile) continue;
-            var env = LoadEnvironment(ReadText(path, shownAs + name, catalog.Errors), shownAs + name, Path.GetFileNameWithoutExtension(name), catalog.Errors);
+            string shown = shownAs + name;
+            var env = Guarded(shown, catalog.Errors, () => LoadEnvironment(ReadText(path, shown, catalog.Errors), shown, Path.GetFileNameWithoutExtension(name), catalog.Errors));
             if (env != null) catalog.Environments[env.Name] = env;
         }
         var tablePath = Path.Combine(levelsDir, TableFile);
@@ -38,14 +42,20 @@ public static class LevelLoader
         return catalog;
     }
 
+    /// <summary>Runs one file's reader; anything it throws becomes a fault of that file.</summary>
+    private static T? Guarded<T>(string shown, List<string> errors, Func<T?> read) where T : class
+    {
+        var report = new DataReport();
+        var result = report.Guard(shown, read, null);
+        errors.AddRange(report.Lines);
+        return result;
+    }
+
     private static string? ReadText(string path, string shown, List<string> errors)
     {
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{shown}: cannot be read ({e.Message})");
-            return null;
-        }
+        var text = DataFile.TryReadText(path, out var fault);
+        if (text == null) errors.Add($"{shown}: {fault}");
+        return text;
     }
 
     /// <summary>Parses one environment; null (with the faults in <paramref name="errors"/>) when it is not usable.</summary>
@@ -193,6 +203,20 @@ public static class LevelLoader
     /// <summary>Parses the level table into <paramref name="catalog"/>: levels 1, 2, 3 … in order, each on a known environment.</summary>
     public static void LoadTable(string? json, string shown, LevelCatalog catalog)
     {
+        int levelsBefore = catalog.Levels.Count;
+        var report = new DataReport();
+        report.Guard<object?>(shown, () => { ReadTable(json, shown, catalog); return null; }, null);
+        if (!report.IsEmpty)
+        {
+            // The reader itself failed half-way: nothing of the table is trusted.
+            catalog.Errors.AddRange(report.Lines);
+            catalog.Levels.RemoveRange(levelsBefore, catalog.Levels.Count - levelsBefore);
+            catalog.LeftOut.Clear();
+        }
+    }
+
+    private static void ReadTable(string? json, string shown, LevelCatalog catalog)
+    {
         if (json == null) return;
         var errors = catalog.Errors;
         var r = new Reader(shown, errors);
@@ -201,42 +225,50 @@ public static class LevelLoader
         if (doc.RootElement.ValueKind != JsonValueKind.Object) { r.Fail("", "must be an object"); return; }
         var levels = r.Array(doc.RootElement, "levels", "levels", required: true);
         if (levels == null) return;
-        var read = new List<LevelEntry>();
-        int before = errors.Count, i = 0;
+        var read = new List<LevelEntry?>();
+        int i = 0;
         foreach (var e in levels.Value.EnumerateArray())
         {
             string at = $"levels[{i}]";
             i++;
-            if (e.ValueKind != JsonValueKind.Object) { r.Fail(at, "must be an object"); continue; }
-            int level = r.WholeAtLeast(e, "level", at + ".level", 1);
-            if (level != read.Count + 1) r.Fail(at + ".level", $"must be {read.Count + 1} (levels are numbered 1, 2, 3 … in order)");
-            var envName = r.String(e, "environment", at + ".environment") ?? "";
-            if (envName.Length > 0 && !catalog.Environments.ContainsKey(envName))
-                r.Fail(at + ".environment", $"unknown or unreadable environment '{envName}'");
-            int waves = r.WholeAtLeast(e, "waves", at + ".waves", 0);
-            int maxWave = r.WholeAtLeast(e, "max_wave", at + ".max_wave", 1);
-            int helis = r.WholeAtLeast(e, "helis", at + ".helis", 0);
-            int humvees = r.WholeAtLeast(e, "humvees", at + ".humvees", 0);
-            int tanks = r.WholeAtLeast(e, "tanks", at + ".tanks", 0);
-            List<int>? elems = null;
-            if (r.Array(e, "level_elements", at + ".level_elements", required: false) is { } arr)
-            {
-                elems = new List<int>();
-                int k = 0;
-                foreach (var x in arr.EnumerateArray())
-                {
-                    int kind = r.Int(x, $"{at}.level_elements[{k}]");
-                    if (kind is < 0 or >= EnemyKindCount && x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out _))
-                        r.Fail($"{at}.level_elements[{k}]", "must be 0 (attacker), 1 (cover) or 2 (tower guard)");
-                    elems.Add(kind);
-                    k++;
-                }
-            }
-            read.Add(new LevelEntry(level, envName, waves, maxWave, helis, humvees, tanks, elems));
+            // Entry i is level i + 1 whatever it holds: a faulty entry is left out without shifting the others.
+            int before = errors.Count;
+            var entry = ReadLevel(r, e, at, read.Count + 1, catalog);
+            read.Add(errors.Count == before ? entry : null);
         }
         if (read.Count == 0) r.Fail("levels", "must list at least one level");
-        // A table with faults is not used at all: a half-read table would shift level numbers.
-        if (errors.Count == before) catalog.Levels.AddRange(read);
+        catalog.Levels.AddRange(read);
+        for (int n = 0; n < read.Count; n++) if (read[n] == null) catalog.LeftOut.Add(n + 1);
+    }
+
+    private static LevelEntry? ReadLevel(Reader r, JsonElement e, string at, int expected, LevelCatalog catalog)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { r.Fail(at, "must be an object"); return null; }
+        int level = r.WholeAtLeast(e, "level", at + ".level", 1);
+        if (level != expected) r.Fail(at + ".level", $"must be {expected} (levels are numbered 1, 2, 3 … in order)");
+        var envName = r.String(e, "environment", at + ".environment") ?? "";
+        if (envName.Length > 0 && !catalog.Environments.ContainsKey(envName))
+            r.Fail(at + ".environment", $"unknown or unreadable environment '{envName}'");
+        int waves = r.WholeAtLeast(e, "waves", at + ".waves", 0);
+        int maxWave = r.WholeAtLeast(e, "max_wave", at + ".max_wave", 1);
+        int helis = r.WholeAtLeast(e, "helis", at + ".helis", 0);
+        int humvees = r.WholeAtLeast(e, "humvees", at + ".humvees", 0);
+        int tanks = r.WholeAtLeast(e, "tanks", at + ".tanks", 0);
+        List<int>? elems = null;
+        if (r.Array(e, "level_elements", at + ".level_elements", required: false) is { } arr)
+        {
+            elems = new List<int>();
+            int k = 0;
+            foreach (var x in arr.EnumerateArray())
+            {
+                int kind = r.Int(x, $"{at}.level_elements[{k}]");
+                if (kind is < 0 or >= EnemyKindCount && x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out _))
+                    r.Fail($"{at}.level_elements[{k}]", "must be 0 (attacker), 1 (cover) or 2 (tower guard)");
+                elems.Add(kind);
+                k++;
+            }
+        }
+        return new LevelEntry(expected, envName, waves, maxWave, helis, humvees, tanks, elems);
     }
 
     /// <summary>Reads values out of one file and notes each fault with its file and entry.</summary>
@@ -250,12 +282,10 @@ public static class LevelLoader
 
         public JsonDocument? Parse(string json)
         {
-            try { return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-            catch (JsonException e)
-            {
-                Fail("", $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}: {e.Message.Split('.')[0]})");
-                return null;
-            }
+            var report = new DataReport();
+            var doc = TolerantJson.Parse(json, file, report);
+            errors.AddRange(report.Lines);
+            return doc;
         }
 
         private bool Get(JsonElement o, string key, string at, out JsonElement v, bool required = true)
@@ -291,7 +321,8 @@ public static class LevelLoader
         {
             if (!Get(o, key, at, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String) { Fail(at, "must be a text"); return null; }
-            return v.GetString();
+            if (!TolerantJson.TryGetString(v, out var text)) { Fail(at, "holds a broken character escape"); return null; }
+            return text;
         }
 
         public float Number(JsonElement o, string key, string at, float fallback)
@@ -378,7 +409,7 @@ public static class LevelLoader
 
         public Color ColourValue(JsonElement v, string at)
         {
-            var text = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+            TolerantJson.TryGetString(v, out var text);
             if (text.Length is 7 or 9 && text[0] == '#' && text.AsSpan(1).ToString().All(Uri.IsHexDigit)) return Color.FromHex(text);
             Fail(at, "must be a colour like \"#RRGGBB\"");
             return Color.Gray;
@@ -387,7 +418,7 @@ public static class LevelLoader
         public Color Colour(JsonElement o, string key, string at, Color? fallback)
         {
             if (!Get(o, key, at, out var v, required: fallback == null)) return fallback ?? Color.Gray;
-            var text = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+            TolerantJson.TryGetString(v, out var text);
             if (text.Length is 7 or 9 && text[0] == '#' && text.AsSpan(1).ToString().All(Uri.IsHexDigit)) return Color.FromHex(text);
             Fail(at, "must be a colour like \"#RRGGBB\"");
             return fallback ?? Color.Gray;
@@ -396,8 +427,7 @@ public static class LevelLoader
         public string Surface(JsonElement o, string key, string at, string fallback)
         {
             if (!Get(o, key, at, out var v, required: false)) return fallback;
-            var t = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-            if (t != null && SurfaceTags.Contains(t)) return t;
+            if (TolerantJson.TryGetString(v, out var t) && SurfaceTags.Contains(t)) return t;
             Fail(at, "must be one of " + string.Join(", ", SurfaceTags));
             return fallback;
         }

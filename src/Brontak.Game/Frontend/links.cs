@@ -74,65 +74,66 @@ public sealed class LinksConfig
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "config", "links.json");
 
-    /// <summary>Reads the file; <paramref name="error"/> says what was wrong (the defaults are returned then).</summary>
+    /// <summary>Reads the file; <paramref name="error"/> says what was wrong (the defaults stand for what could not be used).</summary>
     public static LinksConfig Load(string path, out string? error)
     {
-        var cfg = new LinksConfig();
-        error = null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var text = Brontak.Engine.Data.DataFile.TryReadText(path, out var fault, maxBytes: 256 * 1024);
+        if (text == null)
         {
-            error = $"{path}: cannot be read ({e.Message}); the built-in links are used.";
-            return cfg;
+            error = $"{path}: {fault}; the built-in links are used.";
+            return new LinksConfig();
         }
         return Parse(text, path, out error);
     }
 
+    /// <summary>
+    /// Reads link settings; each value that cannot be used is reported ("file: entry: fault") and keeps its
+    /// built-in default. Never throws, whatever the text holds.
+    /// </summary>
     public static LinksConfig Parse(string json, string source, out string? error)
     {
-        var cfg = new LinksConfig();
+        var report = new Brontak.Engine.Data.DataReport();
+        var cfg = report.Guard(source, () => Read(json, source, report), new LinksConfig());
+        error = report.IsEmpty ? null : string.Join("; ", report.Lines) + "; the built-in links stand for these.";
+        return cfg;
+    }
+
+    private static LinksConfig Read(string json, string source, Brontak.Engine.Data.DataReport report)
+    {
         var loaded = new LinksConfig();
-        error = null;
-        try
+        using var doc = Brontak.Engine.Data.TolerantJson.Parse(json, source, report);
+        if (doc == null) return loaded;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) { report.Add(source, "", "must be one object of link settings"); return loaded; }
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = $"{source}: must be one object of link settings."; return cfg; }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (!Brontak.Engine.Data.TolerantJson.TryGetName(p, out var name)) { report.Add(source, "?", "a setting's name holds a broken character escape"); continue; }
+            if (p.Value.ValueKind != JsonValueKind.String) { report.Add(source, name, "must be a string"); continue; }
+            if (!Brontak.Engine.Data.TolerantJson.TryGetString(p.Value, out var v)) { report.Add(source, name, "holds a broken character escape"); continue; }
+            switch (name)
             {
-                if (p.Value.ValueKind != JsonValueKind.String) { error = $"{source}: {p.Name}: must be a string."; return cfg; }
-                string v = p.Value.GetString()!;
-                switch (p.Name)
-                {
-                    case "plate_form":
-                        if (v == "android") loaded.plate_form = game_for.android;
-                        else if (v == "amazon") loaded.plate_form = game_for.amazon;
-                        else { error = $"{source}: plate_form: must be \"android\" or \"amazon\"."; return cfg; }
-                        break;
-                    case "ios_rate_app": loaded.ios_rate_app = v; break;
-                    case "ios_more_app": loaded.ios_more_app = v; break;
-                    case "android_app_link": if (!Web(v, p.Name, source, out error)) return cfg; loaded.android_app_link = v; break;
-                    case "android_more_games": if (!Web(v, p.Name, source, out error)) return cfg; loaded.android_more_games = v; break;
-                    case "amazon_app_link": if (!Web(v, p.Name, source, out error)) return cfg; loaded.amazon_app_link = v; break;
-                    case "amazon_more_games": if (!Web(v, p.Name, source, out error)) return cfg; loaded.amazon_more_games = v; break;
-                    case "privacy_link": if (!Web(v, p.Name, source, out error)) return cfg; loaded.privacy_link = v; break;
-                    default: error = $"{source}: {p.Name}: is not a link setting."; return cfg;
-                }
+                case "plate_form":
+                    if (v == "android") loaded.plate_form = game_for.android;
+                    else if (v == "amazon") loaded.plate_form = game_for.amazon;
+                    else report.Add(source, name, "must be \"android\" or \"amazon\"");
+                    break;
+                case "ios_rate_app": loaded.ios_rate_app = v; break;
+                case "ios_more_app": loaded.ios_more_app = v; break;
+                case "android_app_link": if (Web(v, name, source, report)) loaded.android_app_link = v; break;
+                case "android_more_games": if (Web(v, name, source, report)) loaded.android_more_games = v; break;
+                case "amazon_app_link": if (Web(v, name, source, report)) loaded.amazon_app_link = v; break;
+                case "amazon_more_games": if (Web(v, name, source, report)) loaded.amazon_more_games = v; break;
+                case "privacy_link": if (Web(v, name, source, report)) loaded.privacy_link = v; break;
+                default: report.Add(source, name, "is not a link setting"); break;
             }
-        }
-        catch (JsonException e)
-        {
-            error = $"{source}: is not valid JSON ({e.Message}); the built-in links are used.";
-            return cfg;
         }
         return loaded;
     }
 
-    private static bool Web(string v, string name, string source, out string? error)
+    private static bool Web(string v, string name, string source, Brontak.Engine.Data.DataReport report)
     {
-        error = null;
         if (Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return true;
-        error = $"{source}: {name}: must be an http or https address, not \"{v}\".";
+        string shown = v.Length > 60 ? v[..60] + "…" : v;
+        report.Add(source, name, $"must be an http or https address, not \"{shown}\"");
         return false;
     }
 
