@@ -27,7 +27,7 @@ internal static class DirectorySync
             }
             int rc = NativeFsync(fd);
             int err = rc == 0 ? 0 : Marshal.GetLastPInvokeError();
-            NativeClose(fd);
+            if (NativeClose(fd) != 0 && rc == 0) { rc = -1; err = Marshal.GetLastPInvokeError(); }
             if (rc != 0 && err is not (EINVAL or ENOTSUP or EOPNOTSUPP_BSD or EROFS))
                 throw new IOException($"the folder '{directory}' could not be flushed to disk (error {err})", err);
         }

@@ -64,26 +64,25 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_named_pipe_or_a_folder_in_place_of_the_save_is_refused_at_once()
+    public void A_folder_in_place_of_the_save_is_refused_at_once()
     {
         Directory.CreateDirectory(dir.File(PreferencesStore.FileName));
         var e = Assert.Throws<PreferencesException>(Open);
         Assert.Contains("is a folder, not a file", e.Message);
-        Directory.Delete(dir.File(PreferencesStore.FileName));
+    }
 
-        if (OperatingSystem.IsWindows()) return;
+    [UnixFact]
+    public void A_named_pipe_in_place_of_the_save_is_refused_at_once()
+    {
         Assert.Equal(0, MkFifo(dir.File(PreferencesStore.FileName), 0x1B6));
         // Opening the pipe to read it would wait for a writer for ever; the store must not even try.
-        var open = Task.Run(Open);
-        Assert.True(Task.WaitAny(new Task[] { open }, TimeSpan.FromSeconds(20)) == 0, "opening the store hung on a named pipe");
-        var pipe = Assert.IsType<PreferencesException>(open.Exception?.InnerException);
+        var pipe = Assert.Throws<PreferencesException>(Open);
         Assert.Contains("is a named pipe, not a file", pipe.Message);
     }
 
-    [Fact]
+    [UnixFact]
     public void A_full_disk_is_reported_kept_in_memory_and_written_when_space_returns()
     {
-        if (!File.Exists("/dev/full")) return;
         using var s = Open();
         s.SetInt("total_coins", 10);
         // Every write goes through the temporary file; pointing it at /dev/full makes the disk "full".
@@ -103,10 +102,9 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(500, again.GetInt("total_coins"));
     }
 
-    [Fact]
+    [UnixFact]
     public void A_folder_flush_that_fails_is_an_error_not_silence()
     {
-        if (OperatingSystem.IsWindows()) return;
         var missing = dir.File("gone");
         var e = Assert.ThrowsAny<IOException>(() => DirectorySync.Flush(missing));
         Assert.Contains("gone", e.Message);
