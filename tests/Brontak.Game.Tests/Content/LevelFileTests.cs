@@ -63,26 +63,76 @@ public class LevelFileTests
         Assert.StartsWith("assets/levels/x.json: is not valid JSON", Assert.Single(errors));
     }
 
-    [Theory]
-    [InlineData("\"level\": 1", "\"level\": 3", "levels[0].level: must be 1")]
-    [InlineData("\"environment\": \"desert\"", "\"environment\": \"moon\"", "levels[0].environment: unknown or unreadable environment 'moon'")]
-    [InlineData("\"waves\": 2", "\"waves\": -2", "levels[0].waves: must be a whole number of at least 0")]
-    public void ABrokenLevelTableIsRefusedWhole(string find, string replace, string entry)
+    private static LevelCatalog WithEdit(string file, string find, string replace)
     {
         var dir = Directory.CreateTempSubdirectory("levels");
         try
         {
             foreach (var f in Directory.GetFiles(GameContent.LevelsDirectory)) File.Copy(f, Path.Combine(dir.FullName, Path.GetFileName(f)));
-            var table = Path.Combine(dir.FullName, "levels.json");
-            var text = File.ReadAllText(table);
+            var path = Path.Combine(dir.FullName, file);
+            var text = File.ReadAllText(path);
             int at = text.IndexOf(find, StringComparison.Ordinal);
             Assert.True(at >= 0, find);
-            File.WriteAllText(table, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
-            var catalog = LevelLoader.LoadCatalog(dir.FullName);
-            Assert.Contains(catalog.Errors, e => e.StartsWith("assets/levels/levels.json: " + entry, StringComparison.Ordinal));
-            Assert.Equal(0, catalog.PlayableLevels);
+            File.WriteAllText(path, string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length)));
+            return LevelLoader.LoadCatalog(dir.FullName);
         }
         finally { dir.Delete(true); }
+    }
+
+    [Theory]
+    [InlineData("\"level\": 1", "\"level\": 3", "levels[0].level: must be 1")]
+    [InlineData("\"environment\": \"desert\"", "\"environment\": \"moon\"", "levels[0].environment: unknown or unreadable environment 'moon'")]
+    [InlineData("\"waves\": 2", "\"waves\": -2", "levels[0].waves: must be a whole number of at least 0")]
+    [InlineData("\"environment\": \"desert\"", "\"environment\": \"\\ud800\"", "levels[0].environment: holds a broken character escape")]
+    public void ABrokenLevelIsLeftOutAndTheOthersKeepTheirNumbers(string find, string replace, string entry)
+    {
+        var shipped = LevelLoader.LoadCatalog(GameContent.LevelsDirectory);
+        var catalog = WithEdit("levels.json", find, replace);
+        Assert.Contains(catalog.Errors, e => e.StartsWith("assets/levels/levels.json: " + entry, StringComparison.Ordinal));
+        Assert.Equal(new[] { 1 }, catalog.LeftOut);
+        Assert.False(catalog.IsPlayable(1));
+        Assert.Equal(shipped.PlayableLevels, catalog.PlayableLevels);
+        for (int L = 2; L <= shipped.PlayableLevels; L++)
+        {
+            Assert.Equal(shipped.Levels[L]! with { LevelElements = null }, catalog.Levels[L]! with { LevelElements = null });
+            Assert.Equal(shipped.Levels[L]!.LevelElements, catalog.Levels[L]!.LevelElements);
+        }
+    }
+
+    [Fact]
+    public void ALoneSurrogateInAnEnvironmentLeavesOutOnlyItsLevels()
+    {
+        var shipped = LevelLoader.LoadCatalog(GameContent.LevelsDirectory);
+        var text = File.ReadAllText(Path.Combine(GameContent.LevelsDirectory, "desert.json"));
+        int kind = text.IndexOf("\"kind\": \"", StringComparison.Ordinal);
+        int end = text.IndexOf('"', kind + 9);
+        var catalog = WithEdit("desert.json", text[kind..(end + 1)], "\"kind\": \"\\ud800\"");
+        Assert.Contains(catalog.Errors, e => e.StartsWith("assets/levels/desert.json: props[", StringComparison.Ordinal) && e.EndsWith("holds a broken character escape", StringComparison.Ordinal));
+        var desertLevels = Enumerable.Range(1, shipped.PlayableLevels).Where(L => shipped.Levels[L]!.Environment == "desert").ToList();
+        Assert.NotEmpty(desertLevels);
+        Assert.Equal(desertLevels, catalog.LeftOut);
+        Assert.Contains(Enumerable.Range(1, shipped.PlayableLevels), L => catalog.IsPlayable(L));
+    }
+
+    [Fact]
+    public void AMissionOfALevelLeftOutSaysSoAndReturnsToTheMenu()
+    {
+        using var h = new GameTestHost();
+        var catalog = WithEdit("levels.json", "\"level\": 2", "\"level\": \"two\"");
+        GameContent.UseCatalog(catalog);
+        try
+        {
+            h.EnterMission(2);
+            h.Step(2);
+            Assert.Equal(SceneNames.MainMenu, h.World.Scenes.ActiveSceneName);
+            var notice = Assert.Single(h.World.Module<Brontak.Engine.UI.NoticeBoard>().Current);
+            Assert.Equal("Level 2 could not be read and is left out", notice.Text);
+
+            h.EnterMission(3);
+            h.Step(2);
+            Assert.Equal(SceneNames.Mission, h.World.Scenes.ActiveSceneName);
+        }
+        finally { GameContent.UseCatalog(null); }
     }
 
     [Fact]
