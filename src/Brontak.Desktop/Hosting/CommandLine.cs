@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public string? BenchScene { get; init; }
     /// <summary>Plays through every screen as a new player and saves a picture of each into this folder.</summary>
     public string? Tour { get; init; }
+    /// <summary>Plays on a fresh progress kept in memory only: the saved progress is neither read nor written.</summary>
+    public bool WithoutSaving { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for the user.</summary>
@@ -37,6 +39,8 @@ internal static class CommandLine
     public const int ExitNoDisplay = 2;
     /// <summary>The run went to its end, but behaviours threw on the way (each was logged and contained).</summary>
     public const int ExitBehaviourErrors = 4;
+    /// <summary>The run itself went through, but its result could not be saved.</summary>
+    public const int ExitNotSaved = 5;
     /// <summary>The usual "command line usage error" code.</summary>
     public const int ExitUsage = 64;
 
@@ -55,6 +59,7 @@ internal static class CommandLine
           --bench-scene NAME     with --bench-frames: start as usual, time the frames once scene NAME is open
           --check-screenshot F   exit 0 when the PNG F shows a picture, 1 when it is blank or unreadable
           --tour DIR             play through every screen as a new player, saving a picture of each in DIR
+          --without-saving       play without reading or writing the saved progress (for a save from a newer version)
           --help                 show this text
         """;
 
@@ -75,6 +80,7 @@ internal static class CommandLine
                 case "--dev": o = o with { Dev = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--without-saving": o = o with { WithoutSaving = true }; break;
                 case "--level":
                     if (!TakeInt(a, 1, out var level, out var e1)) return new(null, e1);
                     o = o with { Level = level }; break;
@@ -105,7 +111,7 @@ internal static class CommandLine
                 default:
                     return new(null, $"Unknown option '{args[i]}'.");
             }
-            if (inline != null && a is "--help" or "-h" or "--dev" or "--autoplay" or "--headless")
+            if (inline != null && a is "--help" or "-h" or "--dev" or "--autoplay" or "--headless" or "--without-saving")
                 return new(null, $"Option '{a}' takes no value.");
 
             bool TakeText(string flag, out string value, out string? error)
@@ -131,6 +137,9 @@ internal static class CommandLine
             }
         }
         if (o.Headless && o.Screenshot != null) return new(null, "A screenshot needs a window; '--headless' and '--screenshot' cannot be combined.");
+        if (o.Headless && o.BenchFrames != null) return new(null, "The rendering benchmark needs a window; '--headless' and '--bench-frames' cannot be combined.");
+        if (o.Headless && o.Tour != null) return new(null, "The tour takes pictures of the window; '--headless' and '--tour' cannot be combined.");
+        if (o.BenchScene != null && o.BenchFrames == null) return new(null, "'--bench-scene' says which scene to time; it needs '--bench-frames N' as well.");
         return new(o, null);
     }
 }

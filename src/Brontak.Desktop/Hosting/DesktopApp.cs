@@ -38,6 +38,7 @@ internal static class DesktopApp
         var o = parsed.Options!;
         if (o.Help) { stdout.WriteLine(CommandLine.Usage); return CommandLine.ExitOk; }
         if (o.CheckScreenshot != null) return ScreenshotCheck.Run(o.CheckScreenshot, stdout, stderr);
+        if (LaunchChecks.Problem(o) is { } problem0) { stderr.WriteLine(problem0); return CommandLine.ExitUsage; }
         // A rendering benchmark with no scene named times a mission fought by the built-in player.
         if (o.BenchFrames.HasValue && o.BenchScene is null) o = o with { BenchScene = Brontak.Game.SceneNames.Mission, Autoplay = true };
 
@@ -60,8 +61,13 @@ internal static class DesktopApp
         {
             try
             {
-                var (line, code, faultCount, faults) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir);
+                var (line, code, faultCount, faults, notSaved) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir, o.WithoutSaving, LaunchChecks.Trace);
                 stdout.WriteLine(line);
+                if (notSaved != null)
+                {
+                    stderr.WriteLine($"The result could not be saved: {notSaved}.");
+                    if (code == CommandLine.ExitOk) code = CommandLine.ExitNotSaved;
+                }
                 return WithFaults(code, faultCount, faults, stderr);
             }
             catch (PreferencesException e) { stderr.WriteLine(e.Message); return CommandLine.ExitFailure; }
@@ -71,13 +77,20 @@ internal static class DesktopApp
         try { host = CreateHost(o, dataDir); }
         catch (PreferencesException e)
         {
-            // Another copy is using this folder, or the folder cannot hold saves: say so, touch nothing.
+            // Another copy is using this folder, the folder cannot hold saves, or a newer game wrote the save:
+            // say so, touch nothing.
             stderr.WriteLine(e.Message);
+            return CommandLine.ExitFailure;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The game cannot start: {e.Message}");
             return CommandLine.ExitFailure;
         }
         try
         {
             int code = o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+            code = LaunchChecks.FinalSave(host.World.Prefs, code, stderr);
             return WithFaults(code, host.World.ExceptionCount, host.World.Faults, stderr);
         }
         finally
@@ -106,7 +119,7 @@ internal static class DesktopApp
     {
         var log = new Logger { IsDevelopmentBuild = o.Dev };
         log.AddSink(new ConsoleLogSink { Minimum = o.Dev ? LogLevel.Debug : LogLevel.Info });
-        var prefs = PreferencesStore.Open(dataDir, log);
+        IPreferences prefs = o.WithoutSaving ? new MemoryPreferences() : PreferencesStore.Open(dataDir, log);
         var host = new GameHost(new HostOptions
         {
             FrameTime = FixedFrameTime,
@@ -121,6 +134,7 @@ internal static class DesktopApp
         world.SetModule(o);
         world.Module<Screen>();
         Brontak.Game.GameContent.RegisterScenes(world);
+        LaunchChecks.Watch(host, prefs, o.WithoutSaving ? "Playing without saving: progress made now is not kept" : null);
         if (o.Tour != null)
         {
             Tour.Attach(host, o.Tour);
@@ -206,6 +220,7 @@ internal static class DesktopApp
         var renderer = new SceneRenderer();
         UiRenderer.Load(AssetsDir);
         var input = new DesktopInput(Path.Combine(dataDir, "controls.json"), world.Log);
+        LaunchChecks.ControlsNotice(host, input.Settings.Faults);
         var audio = RaylibAudio.TryOpen(world, AssetsDir);
         int exit = CommandLine.ExitOk;
         var times = bench ? new List<double>(o.BenchFrames!.Value) : null;

@@ -26,20 +26,33 @@ public static class AutoplayRunner
     public const float MaxMissionSeconds = 20f * 60f;
     public const int StockedRockets = 30;
 
-    /// <summary>The program's entry: the last line to print, the exit code (0 victory, 3 defeat) and what threw on the way.</summary>
-    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults) Run(int level, int seed, string dataDir)
+    /// <summary>
+    /// The program's entry: the last line to print, the exit code (0 victory, 3 defeat), how many faults and which were contained on the way,
+    /// and why the result could not be saved (null when it is on disk). <paramref name="withoutSaving"/> plays
+    /// on progress kept in memory; <paramref name="opened"/> sees the store once it is open.
+    /// </summary>
+    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults, string? NotSaved) Run(int level, int seed, string dataDir, bool withoutSaving = false, Action<PreferencesStore>? opened = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Logger();
-        using var prefs = PreferencesStore.Open(dataDir, log);
+        var store = withoutSaving ? null : PreferencesStore.Open(dataDir, log);
+        using var owned = store;
+        if (store != null) opened?.Invoke(store);
+        IPreferences prefs = store != null ? store : new MemoryPreferences();
         World? world = null;
         var result = Play(level, seed, prefs, host =>
         {
             world = host.World;
             host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")));
         });
-        return (result.Line, result.ExitCode, world?.ExceptionCount ?? 0, world?.Faults ?? Array.Empty<string>());
+        string? notSaved = null;
+        if (store is { HasUnsavedChanges: true })
+        {
+            try { store.Save(); }
+            catch (PreferencesException) { notSaved = store.WriteProblem ?? "the disk refused the write"; }
+        }
+        return (result.Line, result.ExitCode, world?.ExceptionCount ?? 0, world?.Faults ?? Array.Empty<string>(), notSaved);
     }
 
     /// <summary>

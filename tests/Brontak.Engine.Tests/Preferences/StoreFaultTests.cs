@@ -134,3 +134,49 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(int.MaxValue, Saturating.Multiply(70000, 70000));
     }
 }
+
+public sealed class SaveMonitorTests : IDisposable
+{
+    private readonly TempDataDir dir = new();
+    public void Dispose() => dir.Dispose();
+
+    [UnixFact]
+    public void A_failing_save_is_shown_retried_and_withdrawn_once_written()
+    {
+        using var store = PreferencesStore.Open(dir.Path, new Logger());
+        var board = new Brontak.Engine.UI.NoticeBoard();
+        var monitor = new SaveMonitor(store, board);
+        monitor.Tick(0.016f);
+        Assert.Empty(board.Current);
+
+        File.CreateSymbolicLink(dir.File("prefs.txt.tmp"), "/dev/full");
+        store.SetInt("total_coins", 40);
+        monitor.Tick(0.016f);
+        Assert.Equal("Progress could not be saved: the disk is full — retrying", Assert.Single(board.Current).Text);
+
+        File.Delete(dir.File("prefs.txt.tmp"));
+        monitor.Tick(1f);
+        Assert.True(store.HasUnsavedChanges); // the next attempt waits its turn
+        monitor.Tick(SaveMonitor.RetrySeconds);
+        Assert.False(store.HasUnsavedChanges);
+        monitor.Tick(0.016f);
+        Assert.Empty(board.Current);
+    }
+
+    [Fact]
+    public void Notices_replace_by_key_and_close_by_id()
+    {
+        var board = new Brontak.Engine.UI.NoticeBoard();
+        var a = board.Post("Level 7 could not be read and is left out", key: "level-7");
+        board.Post("Level 7 could not be read and is left out", key: "level-7");
+        Assert.Single(board.Current);
+        var b = board.Post("Progress restored from the backup of 1 Dec 2026 10:00");
+        for (int i = 0; i < 10; i++) board.Post("other " + i);
+        Assert.Equal(Brontak.Engine.UI.NoticeBoard.MaxShown, board.Current.Count);
+        int v = board.Version;
+        board.Dismiss(board.Current[0].Id);
+        Assert.True(board.Version > v);
+        Assert.Equal(Brontak.Engine.UI.NoticeBoard.MaxShown - 1, board.Current.Count);
+        Assert.NotEqual(a.Id, b.Id);
+    }
+}

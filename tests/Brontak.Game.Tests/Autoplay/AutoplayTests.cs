@@ -38,7 +38,7 @@ public class AutoplayTests
         var dir = Path.Combine(Path.GetTempPath(), "brontak-autoplay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (line, exit, faultCount, _) = AutoplayRunner.Run(1, 7, dir);
+            var (line, exit, faultCount, _, _) = AutoplayRunner.Run(1, 7, dir);
             Assert.Equal(0, faultCount);
             var m = System.Text.RegularExpressions.Regex.Match(line, @"^result: (victory|defeat) level=1 coins=(\d+) kills=(\d+) headshots=(\d+) seconds=\d+\.\d$");
             Assert.True(m.Success, line);
