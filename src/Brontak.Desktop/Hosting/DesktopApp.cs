@@ -219,8 +219,9 @@ internal static class DesktopApp
 
         var renderer = new SceneRenderer();
         UiRenderer.Load(AssetsDir);
-        var input = new DesktopInput(Path.Combine(dataDir, "controls.json"), world.Log);
-        LaunchChecks.ControlsNotice(host, input.Settings.Faults);
+        var controlsPath = Path.Combine(dataDir, "controls.json");
+        var input = new DesktopInput(controlsPath, world.Log);
+        LaunchChecks.ControlsNotice(host, controlsPath, input.Settings.Faults);
         var audio = RaylibAudio.TryOpen(world, AssetsDir);
         int exit = CommandLine.ExitOk;
         var times = bench ? new List<double>(o.BenchFrames!.Value) : null;

@@ -38,6 +38,8 @@ internal static class LaunchChecks
     public static void Watch(GameHost host, IPreferences prefs, string? withoutSavingNotice)
     {
         var board = host.World.Module<NoticeBoard>();
+        // The level files are read at start, so a broken one is told before the player picks a level.
+        Brontak.Game.LevelNotices.Post(Brontak.Game.GameContent.Catalog);
         if (withoutSavingNotice != null) board.Post(withoutSavingNotice, NoticeKind.Warning, "without-saving");
         if (prefs is not PreferencesStore store) return;
         foreach (var n in store.OpenNotices) board.Post(n, NoticeKind.Warning, "prefs-open");
@@ -63,11 +65,13 @@ internal static class LaunchChecks
     }
 
     /// <summary>Tells the player in the window that some control settings keep their defaults.</summary>
-    public static void ControlsNotice(GameHost host, IReadOnlyList<string> faults)
+    public static void ControlsNotice(GameHost host, string path, IReadOnlyList<string> faults)
     {
         if (faults.Count == 0) return;
         string more = faults.Count > 1 ? $" (and {faults.Count - 1} more; see the log)" : "";
-        host.World.Module<NoticeBoard>().Post($"Control settings: {faults[0]} — its default is used{more}", NoticeKind.Warning, "controls");
+        // The log has the whole path; the window names the file.
+        string first = faults[0].StartsWith(path, StringComparison.Ordinal) ? Path.GetFileName(path) + faults[0][path.Length..] : faults[0];
+        host.World.Module<NoticeBoard>().Post($"Control settings: {first} — its default is used{more}", NoticeKind.Warning, "controls");
     }
 
     /// <summary>

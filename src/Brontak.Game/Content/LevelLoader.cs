@@ -246,9 +246,10 @@ public static class LevelLoader
         if (e.ValueKind != JsonValueKind.Object) { r.Fail(at, "must be an object"); return null; }
         int level = r.WholeAtLeast(e, "level", at + ".level", 1);
         if (level != expected) r.Fail(at + ".level", $"must be {expected} (levels are numbered 1, 2, 3 … in order)");
-        var envName = r.String(e, "environment", at + ".environment") ?? "";
-        if (envName.Length > 0 && !catalog.Environments.ContainsKey(envName))
+        var envName = r.String(e, "environment", at + ".environment");
+        if (envName != null && !catalog.Environments.ContainsKey(envName))
             r.Fail(at + ".environment", $"unknown or unreadable environment '{envName}'");
+        envName ??= "";
         int waves = r.WholeAtLeast(e, "waves", at + ".waves", 0);
         int maxWave = r.WholeAtLeast(e, "max_wave", at + ".max_wave", 1);
         int helis = r.WholeAtLeast(e, "helis", at + ".helis", 0);

@@ -84,6 +84,7 @@ public class LevelFileTests
     [InlineData("\"environment\": \"desert\"", "\"environment\": \"moon\"", "levels[0].environment: unknown or unreadable environment 'moon'")]
     [InlineData("\"waves\": 2", "\"waves\": -2", "levels[0].waves: must be a whole number of at least 0")]
     [InlineData("\"environment\": \"desert\"", "\"environment\": \"\\ud800\"", "levels[0].environment: holds a broken character escape")]
+    [InlineData("\"environment\": \"desert\"", "\"environment\": \"\"", "levels[0].environment: unknown or unreadable environment ''")]
     public void ABrokenLevelIsLeftOutAndTheOthersKeepTheirNumbers(string find, string replace, string entry)
     {
         var shipped = LevelLoader.LoadCatalog(GameContent.LevelsDirectory);
