@@ -43,7 +43,7 @@ internal sealed class InputSettings
         {
             s.FileWasBad = true;
             s.Faults = report.Lines.ToArray();
-            foreach (var line in s.Faults) log.Write(LogLevel.Warning, $"Control settings {line}; keeping the default there.");
+            foreach (var line in s.Faults) log.Write(LogLevel.Warning, $"Control settings {line}; the default controls stand for it.");
         }
         return s;
     }

@@ -59,6 +59,7 @@ public class PlacementTests
         var all = typeof(GameManager).Assembly.GetTypes()
             .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract && t.IsPublic)
             .Where(t => t != typeof(Autoplayer)) // the built-in player attaches itself to a run
+            .Where(t => t != typeof(NoticeStrip)) // made by the first notice of a run, above every scene
             .Where(t => !IsSingleton(t))         // a single-instance behaviour makes itself when first asked for
             .ToList();
         var missing = all.Where(t => !placed.Contains(t) && !Waiting.Contains(t.Name)).Select(t => t.Name).OrderBy(n => n).ToList();
