@@ -22,6 +22,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         private readonly Process process;
         private readonly List<string> lines = new();
         private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly System.Collections.Concurrent.BlockingCollection<string> steps = new();
         private readonly Task stdoutDone, stderrDone;
         private string stderr = "";
 
@@ -41,13 +42,28 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
                 {
                     lock (lines) lines.Add(line);
                     if (line == "ready") ready.TrySetResult();
+                    if (line.StartsWith("step ", StringComparison.Ordinal)) steps.Add(line);
                 }
+                steps.CompleteAdding(); // a writer that died ends the wait for its next step
                 ready.TrySetResult();
             });
             stderrDone = Task.Run(() => stderr = process.StandardError.ReadToEnd());
         }
 
         public bool WaitReady(int ms) => ready.Task.Wait(ms) && !process.HasExited;
+
+        /// <summary>Lets the writer take its steps until it reaches <paramref name="step"/>; returns that write's round.</summary>
+        public int RunUntilStep(string step)
+        {
+            while (true)
+            {
+                string line = steps.Take();
+                var parts = line.Split(' ');
+                if (parts[2] == step) return int.Parse(parts[1], CultureInfo.InvariantCulture);
+                process.StandardInput.WriteLine();
+                process.StandardInput.Flush();
+            }
+        }
 
         /// <summary>SIGKILL, then everything the child had printed before it died.</summary>
         public (List<string> Lines, string Errors, bool ExitedByItself) Kill()
@@ -78,58 +94,43 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [Fact]
-    public void Killed_at_random_moments_the_store_keeps_every_set_that_had_returned()
-    {
-        int seed = Environment.TickCount;
-        var rng = new Random(seed);
-        var sw = Stopwatch.StartNew();
-        int rounds = 0, lastCounter = -1, killedDuringStartup = 0;
-        while (rounds < 30 && sw.Elapsed < TimeSpan.FromSeconds(18))
-        {
-            rounds++;
-            string where = $"(seed {seed}, round {rounds})";
-            using var writer = new Writer(dir.Path);
-            if (rng.Next(6) == 0)
-            {
-                // Anywhere from process start, through opening the store, into the first writes.
-                Thread.Sleep(rng.Next(0, 120));
-            }
-            else
-            {
-                Assert.True(writer.WaitReady(10_000), $"the writer did not start {where}");
-                Thread.Sleep(rng.Next(0, 150));
-                if (rng.Next(2) == 0) Thread.SpinWait(rng.Next(1, 200_000));
-            }
-            var (lines, errors, exitedByItself) = writer.Kill();
-            Assert.False(exitedByItself, $"the writer stopped by itself {where}: {errors}");
-            Assert.True(errors.Length == 0, $"the writer complained {where}: {errors}");
-            if (!lines.Contains("ready")) killedDuringStartup++;
+    /// <summary>Every step of a write, in the order the store takes them.</summary>
+    private static readonly string[] Steps = { "begin", "temp", "backup", "rename", "done" };
 
-            int reported = lastCounter;
-            foreach (var l in lines)
-                if (int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) reported = n;
+    [Fact]
+    public void Killed_inside_every_step_of_a_batched_write_the_store_holds_the_whole_round_before_or_after_it()
+    {
+        // Round after round, the writer is killed at the next step in turn: inside the write of round 0 at
+        // "begin", of round 1 at "temp" … so every step is hit, each time from what the previous kill left.
+        int expectedBefore = -1;
+        for (int kill = 0; kill < Steps.Length * 2; kill++)
+        {
+            string target = Steps[kill % Steps.Length];
+            using var writer = new Writer(dir.Path, "steps");
+            Assert.True(writer.WaitReady(30_000), $"the writer did not start (kill {kill})");
+            int round = writer.RunUntilStep(target);
+            Assert.Equal(expectedBefore + 1, round);
+            var (_, errors, exitedByItself) = writer.Kill();
+            Assert.False(exitedByItself, errors);
+            Assert.True(errors.Length == 0, $"the writer complained: {errors}");
 
             var log = new Logger();
-            using (var store = PreferencesStore.Open(dir.Path, log))
+            using var store = PreferencesStore.Open(dir.Path, log);
+            Assert.DoesNotContain(log.Memory.Lines, l => l.Level >= LogLevel.Warning);
+            // Until the new file is renamed into place the round is not on disk; from then on all of it is.
+            int c = store.GetInt("counter", -1);
+            bool renamed = target is "rename" or "done";
+            Assert.Equal(renamed ? round : round - 1, c);
+            if (c >= 0)
             {
-                Assert.DoesNotContain(log.Memory.Lines, l => l.Level >= LogLevel.Warning);
-                int c = store.GetInt("counter", -1);
-                // The set of the reported round had returned; at most the next round's last set returned too.
-                Assert.True(c >= reported && c <= reported + 1, $"counter {c}, last reported {reported} {where}");
-                if (c >= 0)
-                {
-                    float ratio = store.GetFloat("ratio", float.NaN);
-                    Assert.True(ratio == c / 4f || ratio == (c + 1) / 4f, $"ratio {ratio} with counter {c} {where}");
-                    for (int i = Math.Max(0, c - 14); i <= c; i++)
-                        Assert.Equal($"value {i}", store.GetString($"slot_{i % 16}"));
-                }
-                lastCounter = c;
+                Assert.Equal(c / 4f, store.GetFloat("ratio", float.NaN));
+                Assert.Equal($"value {c}", store.GetString($"slot_{c % 16}"));
             }
+            // A kill between the two renames leaves only the backup: it is restored, and the player told.
+            if (target == "backup" && round > 0) Assert.StartsWith("Progress restored from the backup", Assert.Single(store.OpenNotices));
+            expectedBefore = c;
+            output.WriteLine($"kill {kill}: round {round} at '{target}', counter {c}");
         }
-        Assert.True(lastCounter > 0, $"the writer never got going (seed {seed})");
-        Assert.True(rounds >= 10, $"only {rounds} rounds fitted in the time (seed {seed})");
-        output.WriteLine($"crash rounds {rounds}, last counter {lastCounter}, killed while starting {killedDuringStartup}, {sw.Elapsed.TotalSeconds:F1} s");
     }
 
     [Fact]
