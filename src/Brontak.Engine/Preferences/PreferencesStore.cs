@@ -116,6 +116,13 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             throw new PreferencesException($"Cannot create the data folder '{dir}' for saved progress: {e.Message}", dir, e);
         }
 
+        // Opening a named pipe waits for its other end for ever: refuse one at any of the store's names.
+        foreach (var name in new[] { LockFileName, TempFileName })
+        {
+            string path = System.IO.Path.Combine(dir, name);
+            if (DataFile.KindOf(path) is not (FileKind.Missing or FileKind.Regular) and var kind)
+                throw new PreferencesException($"'{path}' {DataFile.RefusalOf(kind)}; the game will not open it. Move it out of the way and start again.", path);
+        }
         var lockStream = TakeLock(dir);
         try
         {

@@ -71,10 +71,14 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Contains("is a folder, not a file", e.Message);
     }
 
-    [UnixFact]
-    public void A_named_pipe_in_place_of_the_save_is_refused_at_once()
+    [UnixTheory]
+    [InlineData(PreferencesStore.FileName)]
+    [InlineData(PreferencesStore.BackupFileName)]
+    [InlineData(PreferencesStore.LockFileName)]
+    [InlineData("prefs.txt.tmp")]
+    public void A_named_pipe_in_place_of_the_save_is_refused_at_once(string name)
     {
-        Assert.Equal(0, MkFifo(dir.File(PreferencesStore.FileName), 0x1B6));
+        Assert.Equal(0, MkFifo(dir.File(name), 0x1B6));
         // Opening the pipe to read it would wait for a writer for ever; the store must not even try.
         var pipe = Assert.Throws<PreferencesException>(Open);
         Assert.Contains("is a named pipe, not a file", pipe.Message);
