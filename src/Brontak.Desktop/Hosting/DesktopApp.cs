@@ -75,6 +75,12 @@ internal static class DesktopApp
 
         GameHost host;
         try { host = CreateHost(o, dataDir); }
+        catch (PreferencesNewerVersionException e) when (!o.Headless && !o.WithoutSaving)
+        {
+            // In the window the player chooses: quit, or play on without saving. The file stays as it is.
+            stderr.WriteLine(e.Message);
+            host = CreateHost(o with { WithoutSaving = true }, dataDir, e);
+        }
         catch (PreferencesException e)
         {
             // Another copy is using this folder, the folder cannot hold saves, or a newer game wrote the save:
@@ -90,6 +96,7 @@ internal static class DesktopApp
         try
         {
             int code = o.Headless ? RunHeadless(host, o, stdout) : RunWindow(host, o, dataDir, stdout, stderr);
+            if (NewerSaveScene.QuitChosen && code == CommandLine.ExitOk) code = CommandLine.ExitFailure;
             code = LaunchChecks.FinalSave(host.World.Prefs, code, stderr);
             return WithFaults(code, host.World.ExceptionCount, host.World.Faults, stderr);
         }
@@ -115,7 +122,7 @@ internal static class DesktopApp
 
     private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    internal static GameHost CreateHost(LaunchOptions o, string dataDir)
+    internal static GameHost CreateHost(LaunchOptions o, string dataDir, PreferencesNewerVersionException? newerSave = null)
     {
         var log = new Logger { IsDevelopmentBuild = o.Dev };
         log.AddSink(new ConsoleLogSink { Minimum = o.Dev ? LogLevel.Debug : LogLevel.Info });
@@ -134,7 +141,8 @@ internal static class DesktopApp
         world.SetModule(o);
         world.Module<Screen>();
         Brontak.Game.GameContent.RegisterScenes(world);
-        LaunchChecks.Watch(host, prefs, o.WithoutSaving ? "Playing without saving: progress made now is not kept" : null);
+        LaunchChecks.Watch(host, prefs, o.WithoutSaving && newerSave == null ? "Playing without saving: progress made now is not kept" : null);
+        if (newerSave != null) NewerSaveScene.Register(world, newerSave, () => QuitRequested = true);
         if (o.Tour != null)
         {
             Tour.Attach(host, o.Tour);
@@ -149,7 +157,7 @@ internal static class DesktopApp
         }
         else if (o.Level is int level) JumpToLevelOnce(world, level);
         PauseWhenFocusIsLost(world);
-        world.Scenes.LoadScene(StartScene(world, o));
+        world.Scenes.LoadScene(newerSave != null ? NewerSaveScene.Name : StartScene(world, o));
         return host;
     }
 

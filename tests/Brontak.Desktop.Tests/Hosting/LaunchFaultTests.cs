@@ -73,6 +73,25 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains("damaged", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void InTheWindowTheNewerSaveScreenLetsThePlayerPlayOnWithoutSaving()
+    {
+        var save = Path.Combine(dir, PreferencesStore.FileName);
+        File.WriteAllBytes(save, NewerSave());
+        var e = Assert.Throws<PreferencesNewerVersionException>(() => PreferencesStore.Open(dir, new Logger()));
+        var host = DesktopApp.CreateHost(new LaunchOptions { WithoutSaving = true }, dir, e);
+        host.Frame(DesktopApp.FixedFrameTime);
+        Assert.Equal(NewerSaveScene.Name, host.World.Scenes.ActiveSceneName);
+        var play = host.World.FindByName("play_without_saving")!.GetBehaviour<Brontak.Engine.UI.Button>()!;
+        play.Press();
+        host.Frame(DesktopApp.FixedFrameTime);
+        host.Frame(DesktopApp.FixedFrameTime);
+        Assert.Equal(Brontak.Game.GameContent.FirstScene, host.World.Scenes.ActiveSceneName);
+        Assert.Contains(host.World.Module<Brontak.Engine.UI.NoticeBoard>().Current, n => n.Text == "Playing without saving: the saved progress is from a newer version of Brontak (save format 3)");
+        Assert.IsType<MemoryPreferences>(host.World.Prefs);
+        Assert.Equal(NewerSave(), File.ReadAllBytes(save));
+    }
+
     [LinuxFact]
     public void ANamedPipeInPlaceOfTheSaveIsRefusedAtOnce()
     {
