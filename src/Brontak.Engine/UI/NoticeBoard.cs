@@ -37,7 +37,7 @@ public sealed class NoticeBoard
     {
         ArgumentNullException.ThrowIfNull(text);
         key ??= text;
-        var existing = notices.Find(n => n.Key == key);
+        var existing = Find(key);
         if (existing != null)
         {
             if (existing.Text == text && existing.Kind == kind) return existing;
@@ -66,7 +66,14 @@ public sealed class NoticeBoard
         if (notices.RemoveAll(n => n.Key == key) > 0) Touch();
     }
 
-    public bool Has(string key) => notices.Exists(n => n.Key == key);
+    /// <summary>Whether a notice is up under <paramref name="key"/> (no allocation: asked every frame).</summary>
+    public bool Has(string key) => Find(key) != null;
+
+    private Notice? Find(string key)
+    {
+        for (int i = 0; i < notices.Count; i++) if (notices[i].Key == key) return notices[i];
+        return null;
+    }
 
     private void Touch()
     {

@@ -65,6 +65,8 @@ public class preloadingscene : Behaviour
 
     private void WriteFirstRunDefaults()
     {
+        // One write for all of them: a first launch killed here finds either no defaults or all of them.
+        using var defaults = Prefs.Batch();
         for (int n = 1; n <= 5; n++) SetIntIfMissing(Keys.LevelFailCount(n), 1);
         SetStringIfMissing(Keys.StarsValue1, StarsFresh);
         SetStringIfMissing(Keys.StarsValue2, StarsFresh);
