@@ -112,6 +112,7 @@ public static class GameContent
 
         // Interface first, so that the start panel's mode wins over the interface's own start mode.
         var ui = MissionInterface.Build(world, combatHud);
+        ConsumablesContent.BuildController(world);
         game_starter? starter = null;
         ui.StartButton.OnClick.AddListener(() => starter?.start_the_game());
         var hud = ui.Gui.ingame_penel!;

@@ -45,6 +45,7 @@ public static class MainMenuScene
         tagline.Color = MenuArt.Accent;
         UiKit.Label(world, main.Transform, "blurb", "One rifle. One position. Hold the line.", Center, new Vector2(-260f, 20f), new Vector2(620f, 40f), 22f).Color = MenuArt.Muted;
         MenuArt.Button(world, main.Transform, "play", "PLAY", new Vector2(-260f, -90f), new Vector2(360f, 100f), () => menu?.play_btn_presssed(), MenuArt.Accent, font: 44f);
+        MenuArt.Button(world, main.Transform, "store", "STORE", new Vector2(-260f, -195f), new Vector2(360f, 64f), () => menu?.store_open(store_selection.RocketsTab), UiKit.PanelColor);
         float x = 330f, y = 180f;
         MenuArt.Button(world, main.Transform, "weapons", "WEAPONS", new Vector2(x, y), new Vector2(300f, 64f), () => menu?.weapon_button_pressed());
         MenuArt.Button(world, main.Transform, "settings", "SETTINGS", new Vector2(x, y - 80f), new Vector2(300f, 64f), () => menu?.setting_btn_pressed(), UiKit.PanelColor);
@@ -79,26 +80,8 @@ public static class MainMenuScene
         // ---- Level selection ----
         var levelSel = BuildLevelSelection(world, root, () => menu);
 
-        // ---- Store (its goods come with the consumables store) ----
-        var store = MenuArt.Node(world, root, "store_panel");
-        store.AttachComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
-        var storeBox = UiKit.Panel(world, store.Transform, "box", Center, new Vector2(0f, -20f), new Vector2(760f, 420f), UiKit.PanelColor);
-        MenuArt.Title(world, storeBox.Transform, "SUPPLIES", 160f);
-        string[] names = { "MEDIC KITS", "AIR STRIKES", "ROCKETS" };
-        value_type[] kinds = { value_type.medic, value_type.airstrike, value_type.rocket };
-        for (int i = 0; i < 3; i++)
-        {
-            float px = -240f + i * 240f;
-            UiKit.Panel(world, storeBox.Transform, "item_" + i, Center, new Vector2(px, 0f), new Vector2(200f, 170f), MenuArt.Band);
-            UiKit.Label(world, storeBox.Transform, "item_name_" + i, names[i], Center, new Vector2(px, 50f), new Vector2(200f, 40f), 22f, bold: true);
-            var count = UiKit.Label(world, storeBox.Transform, "item_count_" + i, "0", Center, new Vector2(px, -10f), new Vector2(200f, 70f), 54f, bold: true);
-            count.Color = MenuArt.Accent;
-            var kind = kinds[i];
-            count.GameObject.AddBehaviour<show_values>(s => { s.type = kind; s.text = count; });
-        }
-        MenuArt.Button(world, storeBox.Transform, "close", "CLOSE", new Vector2(0f, -160f), new Vector2(220f, 60f), () => store.SetActive(false));
-        store.AddBehaviour<store_selection>();
-        store.SetActive(false);
+        // ---- Consumables store ----
+        var store = StorePanel.Build(world, root, StorePanel.LoadGoods(), nec).GameObject;
 
         // ---- Weapon shop ----
         var shop = BuildShop(world, root, loading, levelSel, store, nec);

@@ -202,13 +202,10 @@ public static class MissionInterface
         var nec = gui.not_enough_panel;
         buttons["not_enough_panel_ok"].OnClick.AddListener(() => nec.SetActive(false));
 
-        // ---- Store (its contents belong to the store) ----
-        var store = FullScreen(world, "store_panel", t, Backdrop);
-        store.AddBehaviour<store_selection>();
-        var storeCard = CardPanel(world, "card", store.Transform, new(700f, 460f), "STORE", Accent);
-        Btn("store_back", storeCard.Transform, TopRight, new(-16f, 16f), new(56f, 56f), "X", Stop, () => { if (gui.Mode == 0) GameTime.TimeScale = 1f; store.SetActive(false); }, 24f);
-        store.SetActive(false);
-        gui.store_panel = store;
+        // ---- Store: the consumables store, over the notices' not-enough-coins panel ----
+        var shelves = StorePanel.Build(world, t, StorePanel.LoadGoods(), gui.not_enough_panel);
+        gui.store_panel = shelves.GameObject;
+        root.AddBehaviour<store>(s => s.is_game_play = true);
 
         // ---- Loading, over everything ----
         var loading = FullScreen(world, "loading_panel", t, new Color(0.03f, 0.04f, 0.04f, 1f));
