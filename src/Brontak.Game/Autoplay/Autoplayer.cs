@@ -25,6 +25,11 @@ public sealed class Autoplayer : Behaviour
     /// <summary>Beyond this distance the scope goes up.</summary>
     public float zoom_distance = 250f;
 
+    /// <summary>Health bar share at or below which a medic kit is used.</summary>
+    public float medic_below = 0.35f;
+    /// <summary>Soldiers in sight that make an air strike worth calling.</summary>
+    public int strike_crowd = 4;
+
     public ScriptedInput? input;
     /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
     public bool play_on;
@@ -36,6 +41,7 @@ public sealed class Autoplayer : Behaviour
     private bool fire_held;
     private int zoom_cooldown;
     private int switch_cooldown;
+    private int medic_cooldown, strike_cooldown;
     private GunHanddle? guns;
     private int tap_cooldown;
     private GameObject? target;
@@ -78,6 +84,7 @@ public sealed class Autoplayer : Behaviour
         }
         if (started_at < 0f) started_at = GameTime.Time;
         if (gui.Mode != 0 || look == null || view == null) { LetGo(); return; }
+        UseSupplies();
 
         if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy)) { target = Nearest(); recheck = 0; }
         else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
@@ -127,6 +134,27 @@ public sealed class Autoplayer : Behaviour
         bool on = OnTarget(target, launcher ? splash_aim : 0f);
         if (on) frames_on_target++;
         Hold(on);
+    }
+
+    // Supplies as a person uses them, going by what the badges and the health bar show: a medic kit when
+    // badly hurt, an air strike when armour or a crowd is in sight. It never buys more in the middle of a fight.
+    private void UseSupplies()
+    {
+        if (medic_cooldown > 0) medic_cooldown--;
+        else
+        {
+            float health = gui!.health_img?.FillAmount ?? 1f;
+            if (gui.total_medic_packs > 0 && health > 0f && health <= medic_below) { input!.PressButton("MedicKit"); medic_cooldown = 120; }
+        }
+        if (strike_cooldown > 0) { strike_cooldown--; return; }
+        strike_cooldown = 30;
+        if (gui!.total_air_strikes <= 0) return;
+        int vehicles = 0, soldiers = 0;
+        World.FindAllWithTag(Tags.Enemy, candidates);
+        foreach (var c in candidates) if (Visible(c)) vehicles++;
+        World.FindAllWithTag(Tags.EnemySoldier, candidates);
+        foreach (var c in candidates) if (Visible(c)) soldiers++;
+        if (vehicles > 0 || soldiers >= strike_crowd) { input!.PressButton("AirStrike"); strike_cooldown = 600; }
     }
 
     private void Find()
