@@ -101,8 +101,8 @@ public static class StorePanel
             Icon(t, world, "art", art, Color.White, TopCenter, new(0f, 58f), 110f);
             for (int s = 0; s < StoreCatalog.MaxStars; s++)
                 Icon(t, world, "star_" + s, StoreArt.Star, s < pack.Stars ? StarOn : StarOff, TopCenter, new((s - 1) * 40f, 180f), 34f);
-            Icon(t, world, "coin", MenuArt.Coin, Color.White, TopCenter, new(-52f, 236f), 30f);
-            var price = Label(world, "price", t, TopCenter, new(18f, 232f), new(120f, 38f), "", 30f, Accent, bold: true, align: TextAnchor.MiddleLeft);
+            Icon(t, world, "coin", MenuArt.Coin, Color.White, TopCenter, new(-58f, 236f), 30f);
+            var price = Label(world, "price", t, TopCenter, new(26f, 232f), new(120f, 38f), "", 30f, Accent, bold: true, align: TextAnchor.MiddleLeft);
             GameObject? button = null;
             var b = Button(world, "buy", t, BottomCenter, new(0f, -20f), new(200f, 62f), "BUY", Go, () => buy(button!), 26f);
             button = b.GameObject;
