@@ -27,6 +27,8 @@ public class store_selection : Behaviour
     public int StoreItem = 1;
 
     private bool set_up;
+    // The mission's interface while the store holds it: its controls rest and the desktop cursor is free.
+    private InGameGUI? held_gui;
 
     protected override void OnEnable()
     {
@@ -48,9 +50,20 @@ public class store_selection : Behaviour
 
     private void open()
     {
-        if (is_game_play) GameTime.TimeScale = 0f;
+        if (is_game_play)
+        {
+            GameTime.TimeScale = 0f;
+            var gui = FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+            if (gui != null && gui.Mode == 0) { gui.Mode = 1; held_gui = gui; }
+        }
         read_counts();
         show_tab(StoreItem);
+    }
+
+    protected override void OnDisable()
+    {
+        if (held_gui.IsAlive() && held_gui!.Mode == 1) held_gui.Mode = 0;
+        held_gui = null;
     }
 
     /// <summary>Copies the stored counts and refreshes every count label; in a mission the consumables follow.</summary>

@@ -90,6 +90,7 @@ public class MissionConsumablesTests
         Assert.True(PageShown(h, tab));
         Assert.Equal(1, Enumerable.Range(0, store_selection.Tabs).Count(i => PageShown(h, i)));
         Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(1, h.Gui.Mode); // the controls rest and the desktop cursor is free for the store
         float t = GameTime.Time;
         h.Step(120);
         Assert.Equal(t, GameTime.Time);
@@ -97,6 +98,7 @@ public class MissionConsumablesTests
         Press(h, "close");
         Assert.False(h.Gui.store_panel.ActiveSelf);
         Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0, h.Gui.Mode);
         h.Step(10);
         Assert.True(GameTime.Time > t);
     }
@@ -152,5 +154,21 @@ public class MissionConsumablesTests
         Assert.Equal(items, h.Gui.total_rocket_pack);
         Assert.Equal(allowance, h.Gui.total_level_rockets);
         Assert.Equal(0, h.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheStoreFromTheDefeatPanelLeavesTheMissionOver()
+    {
+        using var h = Playing(coins: 0);
+        h.Gui!.game_is_ended(false);
+        h.RunFor(1.2f);
+        Assert.Equal(2, h.Gui.Mode);
+        Press(h, "store");
+        h.Step(2);
+        Assert.True(h.Gui.store_panel!.ActiveSelf);
+        Assert.Equal(2, h.Gui.Mode);
+        Store(h).back_pressed();
+        Assert.Equal(2, h.Gui.Mode);
+        Assert.Same(h.Gui.level_fail_panel, Store(h).prev_panel);
     }
 }
