@@ -137,9 +137,10 @@ public class store_selection : Behaviour
         sound(Msg.Buy);
     }
 
-    // The coins and the count of one purchase belong together: they are written here and nowhere else.
+    // The coins and the count of one purchase belong together: they reach the save as one write.
     private static void write_purchase(string countKey, int coins, int count)
     {
+        using var purchase = Prefs.Batch();
         Prefs.SetInt(Keys.TotalCoins, coins);
         Prefs.SetInt(countKey, count);
     }
