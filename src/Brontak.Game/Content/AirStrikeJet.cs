@@ -22,7 +22,6 @@ public static class AirStrikeJet
     static GameObject Build(World w)
     {
         var g = w.CreateObject("air_strike_jet");
-        g.Tag = Tags.Jet;
         var model = w.CreateObject("model", g.Transform);
         model.Transform.LocalPosition = ModelOffset;
         var m = model.Transform;

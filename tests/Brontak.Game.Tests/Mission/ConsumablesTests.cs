@@ -62,7 +62,7 @@ internal sealed class ConsumablesStage : IDisposable
         return g.AddBehaviour<StrikeLog>();
     }
 
-    public GameObject? Jet => World.FindWithTag(Tags.Jet);
+    public GameObject? Jet => World.FindObjectOfType<air_strike_movement>()?.GameObject;
 
     public void Dispose() => GameStatics.ResetAll();
 }
