@@ -94,6 +94,8 @@ public class MissionConsumablesTests
         float t = GameTime.Time;
         h.Step(120);
         Assert.Equal(t, GameTime.Time);
+        Press(h, "pause"); // the pause key under the store changes nothing
+        Assert.False(h.Gui.pause_panel!.ActiveSelf);
 
         Press(h, "close");
         Assert.False(h.Gui.store_panel.ActiveSelf);

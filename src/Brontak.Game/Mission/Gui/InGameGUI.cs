@@ -221,6 +221,9 @@ public class InGameGUI : Behaviour
 
     public void paused_btn_pressed()
     {
+        // The store already holds the game; its own back button is the way out (a pause under it would
+        // leave the store up over a running game after "resume").
+        if (store_panel is { ActiveSelf: true }) return;
         ingame_penel?.SetActive(false);
         pause_panel?.SetActive(true);
         more_game_panal?.SetActive(true);
