@@ -76,6 +76,21 @@ public sealed class AudioSource : Component
         s.StartVoice(this, clip, true, float.IsFinite(volumeScale) ? MathF.Max(volumeScale, 0f) : 0f);
     }
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="position"/> from a source of its own, which goes
+    /// when the clip has ended (a sound that outlives the object that made it: a blast, a hit).
+    /// </summary>
+    public static void PlayClipAtPoint(World world, AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (clip is null || clip.IsSilent) return;
+        var g = world.CreateObject("one_shot_" + clip.Name);
+        g.Transform.Position = position;
+        var source = g.AttachComponent(new AudioSource { SpatialBlend = 1f });
+        source.PlayOneShot(clip, volume);
+        world.Destroy(g, clip.Length + 0.1f);
+    }
+
     /// <summary>Ends the main clip and every one-shot.</summary>
     public void Stop() => System?.StopSource(this);
 

@@ -24,6 +24,7 @@ public static class Msg
     public static readonly MessageName DieWithBuilding = MessageName.Of("die_with_building");
     public static readonly MessageName DisableArrow = MessageName.Of("disable_arrow");
     public static readonly MessageName DoNotMove = MessageName.Of("do_not_move");
+    public static readonly MessageName Explode = MessageName.Of("explode");
     public static readonly MessageName ExplodeBarrel = MessageName.Of("explode_barrel");
     public static readonly MessageName FadeIn = MessageName.Of("fade_in");
     public static readonly MessageName FadeOut = MessageName.Of("fade_out");

@@ -20,6 +20,8 @@ public static class Tags
     public const string BuildingBlocker = "building_blocker";
     public const string Ground = "ground";
     public const string Explode = "explode";
+    /// <summary>Effects a missile passes through.</summary>
+    public const string Particle = "Particle";
     public const string Untagged = "Untagged";
 
     // Unique objects looked up by tag.
