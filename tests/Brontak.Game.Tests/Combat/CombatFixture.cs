@@ -15,6 +15,8 @@ public sealed class Recorder : Behaviour, IDamageReceiver
     public void make_damage(float d) => PlayerDamage.Add(d);
     public void rocket_finished() => RocketFinished++;
     public void rocket_used() => RocketUsed++;
+    public int GameLost;
+    public void game_lost_called() => GameLost++;
     public void start_shooting() => StartShooting++;
 }
 
