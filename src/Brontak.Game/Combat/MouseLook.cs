@@ -61,7 +61,7 @@ public class MouseLook : Behaviour
         rotationXtemp = start_x_rot_value;
         rotationY = Limit(rotationYtemp, minimumY, maximumY);
         rotationX = Limit(start_x_rot_value, minimumX, maximumX);
-        Transform.Rotation = MathUtil.Euler(rotationY, rotationX, 0f);
+        Transform.LocalRotation = MathUtil.Euler(rotationY, rotationX, 0f);
         is_flag_ignore_limit = true;
         minimumX = x_min_limit; maximumX = x_max_limit;
         minimumY = y_min_limit; maximumY = y_max_limit;
@@ -121,7 +121,7 @@ public class MouseLook : Behaviour
         }
         Ease();
         var goal = MathUtil.Euler(-rotationY, rotationX, 0f);
-        Transform.LocalRotation = Quaternion.Slerp(Transform.Rotation, goal, Math.Clamp(GameTime.DeltaTime * 9f, 0f, 1f));
+        Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, goal, Math.Clamp(GameTime.DeltaTime * 9f, 0f, 1f));
     }
 
     void IdleStep(float dx, float dy)

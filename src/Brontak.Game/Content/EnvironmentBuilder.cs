@@ -111,7 +111,13 @@ public static class EnvironmentBuilder
         // Vehicle start, end and hover points.
         Container(world, root.Transform, Tags.HeliSpawnPos, env.HeliSpawn);
         Container(world, root.Transform, Tags.HeliDestPos, env.HeliDest);
-        Container(world, root.Transform, Tags.HeliWanderingPos, env.HeliHover);
+        if (env.AaGuns.Count > 0)
+        {
+            var guns = world.CreateObject("aa_guns", root.Transform);
+            for (int i = 0; i < env.AaGuns.Count; i++) RideContent.AaGun(world, guns.Transform, $"aa_gun_{i}", env.AaGuns[i]);
+        }
+        if (env.Route.Count > 0) RouteContainer(world, root.Transform, env.Route);
+        else Container(world, root.Transform, Tags.HeliWanderingPos, env.HeliHover);
         Container(world, root.Transform, Tags.HumveeSpawnPos, env.HumveeSpawn);
         Container(world, root.Transform, Tags.HumveeEndPos, env.HumveeEnd);
         Container(world, root.Transform, Tags.TankSpawnPos, env.TankSpawn);
@@ -135,6 +141,19 @@ public static class EnvironmentBuilder
         for (int i = 0; i < points.Count; i++) c.trasn.Add(Point(world, g.Transform, $"p{i}", points[i]));
         g.AttachComponent(c);
         return c;
+    }
+
+    /// <summary>The player's flight route: a waypoint per point, each with its settings, in flying order.</summary>
+    private static void RouteContainer(World world, Transform parent, List<RoutePointData> route)
+    {
+        var g = world.CreateObject(Tags.HeliWanderingPos, parent);
+        g.Tag = Tags.HeliWanderingPos;
+        for (int i = 0; i < route.Count; i++)
+        {
+            var w = route[i];
+            var p = Point(world, g.Transform, $"wp{i + 1}", w.Position);
+            p.GameObject.AddBehaviour<speed_giver>(s => { s.speed = w.Speed; s.interjection_point = w.Interjection; s.can_alert = w.Alert; s.can_fail_level = w.Fail; });
+        }
     }
 
     private static void Container(World world, Transform parent, string tag, List<Vector3> points)

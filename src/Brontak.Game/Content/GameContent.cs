@@ -109,6 +109,8 @@ public static class GameContent
         world.CreateObject("level_start_analytics").AddBehaviour<level_Start_analytics>();
 
         var player = PlayerRigTemplate.Build(world, out var combatHud);
+        // A riding level puts the player aboard a helicopter that flies the level's route.
+        var ride = env.IsStatic ? null : RideContent.BuildRide(world, player, combatHud, 0f);
 
         // Interface first, so that the start panel's mode wins over the interface's own start mode.
         var ui = MissionInterface.Build(world, combatHud);
@@ -143,7 +145,9 @@ public static class GameContent
             s.env_array = envTemplates;
             s.env_array_pos = envPositions;
             s.prefabs_enemy_objs = EnemyKinds();
-            s.player = player;
+            s.player = ride ?? player;
+            s.flying_ride = ride?.GetBehaviour<heli_movement>();
+            s.standing_ride = ride?.GetBehaviour<heli_static_movement>();
             s.start_panel = startPanel;
             s.tutorial_panel = tutorial;
             s.start_objs = new List<GameObject?> { hud };

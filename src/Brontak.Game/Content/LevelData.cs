@@ -9,6 +9,9 @@ public enum CoverKind { Open, Blocker, Pillar }
 /// <summary>A piece of static scenery: its shape, place, size, colour and surface kind.</summary>
 public sealed record PropData(PropKind Kind, Vector3 Position, Vector3 Size, float Yaw, Color Color, string Tag, bool Walkable, Color? RoofColor);
 
+/// <summary>One waypoint of the player's flight route, with the settings it gives the flight.</summary>
+public sealed record RoutePointData(Vector3 Position, float Speed, bool Interjection, bool Alert, bool Fail);
+
 /// <summary>A soldier's firing slot with its cover.</summary>
 public sealed record FiringSlotData(Vector3 Position, CoverKind Cover, Vector3? PillarStep);
 
@@ -72,6 +75,10 @@ public sealed class EnvironmentData
     public List<Vector3> HumveeEnd { get; } = new();
     public List<Vector3> TankSpawn { get; } = new();
     public List<Vector3> TankEnd { get; } = new();
+    /// <summary>Anti-aircraft guns on the ground (riding levels).</summary>
+    public List<Vector3> AaGuns { get; } = new();
+    /// <summary>The player's flight route on a level that is not static, in flying order.</summary>
+    public List<RoutePointData> Route { get; } = new();
 }
 
 /// <summary>One playable level: which environment, how many waves and vehicles, which enemies start placed.</summary>

@@ -128,6 +128,14 @@ public static class LevelLoader
         r.Points(root, "humvee_end", "humvee_end", env.HumveeEnd);
         r.Points(root, "tank_spawn", "tank_spawn", env.TankSpawn);
         r.Points(root, "tank_end", "tank_end", env.TankEnd);
+        r.Points(root, "aa_guns", "aa_guns", env.AaGuns);
+        if (r.Array(root, "route", "route", required: !env.IsStatic) is { } route)
+        {
+            int i = 0;
+            foreach (var w in route.EnumerateArray()) { var wp = ReadRoutePoint(r, w, $"route[{i}]"); if (wp != null) env.Route.Add(wp); i++; }
+            if (!env.IsStatic && env.Route.Count < 2) r.Fail("route", "a riding level needs at least two waypoints");
+            if (!env.IsStatic && !env.Route.Exists(w => w.Fail)) r.Fail("route", "a riding level needs a waypoint that ends the ride (\"fail\": true)");
+        }
         // Soldiers' routes are picked by spawn index, which runs over the start positions.
         if (env.AttackRoutes.Count > 0 && env.AttackRoutes.Count < env.EnemyStarts.Count)
             r.Fail("attack_routes", $"needs a route for every enemy start position ({env.EnemyStarts.Count})");
@@ -186,6 +194,16 @@ public static class LevelLoader
         bool walkable = r.Bool(e, "walkable", at + ".walkable", kind == PropKind.Ramp);
         Color? roof = e.TryGetProperty("roof_color", out _) ? r.Colour(e, "roof_color", at + ".roof_color", null) : null;
         return new PropData(kind, pos, size, yaw, color, tag, walkable, roof);
+    }
+
+    private static RoutePointData? ReadRoutePoint(Reader r, JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { r.Fail(at, "must be an object"); return null; }
+        var pos = r.Point(e, "position", at + ".position");
+        float speed = r.Number(e, "speed", at + ".speed", 5f);
+        if (!(speed > 0f) || speed > 60f) { r.Fail(at + ".speed", "must be above 0 and at most 60"); return null; }
+        return new RoutePointData(pos, speed, r.Bool(e, "interjection", at + ".interjection", false),
+            r.Bool(e, "alert", at + ".alert", false), r.Bool(e, "fail", at + ".fail", false));
     }
 
     private static FiringSlotData? ReadSlot(Reader r, JsonElement e, string at)

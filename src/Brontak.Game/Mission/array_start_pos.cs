@@ -19,7 +19,8 @@ public class array_start_pos : Behaviour
     protected override void Awake()
     {
         if (player_start_pos == null) return;
-        var player = FindWithTag(Tags.Player);
+        // On a riding level the player sits in the ride, and the ride is what is put at the start.
+        var player = (FindWithTag(Tags.PlayerHeli) ?? FindWithTag(Tags.Player))?.Transform.Root.GameObject;
         if (player == null) return;
         player.Transform.Position = player_start_pos.Position;
         player.Transform.Rotation = player_start_pos.Rotation;

@@ -22,6 +22,8 @@ public static class Tags
     public const string Explode = "explode";
     /// <summary>Effects a missile passes through.</summary>
     public const string Particle = "Particle";
+    /// <summary>Anti-aircraft guns on riding levels: targets for the ride's kit that fire at the ride.</summary>
+    public const string AaGun = "aa_gun";
     public const string Untagged = "Untagged";
 
     // Unique objects looked up by tag.

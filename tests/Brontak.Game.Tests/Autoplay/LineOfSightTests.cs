@@ -48,6 +48,15 @@ public class LineOfSightTests
             for (int i = 0; i < env.WanderRoutes[r].Count; i++) places.Add(($"wander_routes[{r}][{i}]", env.WanderRoutes[r][i]));
         for (int i = 0; i < env.TowerPosts.Count; i++) places.Add(($"tower_posts[{i}]", env.TowerPosts[i]));
 
+        if (!env.IsStatic)
+        {
+            // A rider sees the field from every waypoint of the route as the ride goes round; a place must
+            // show from one of them at least, and the ride's turning brings every heading round.
+            var eyes = env.Route.Select(w => w.Position + new Vector3(0f, 1.6f, 0f)).ToList();
+            var unseen = places.Where(p => !eyes.Any(e => ShowsPartNear(e, p.Item2, root))).Select(p => $"{p.Item1} {p.Item2}").ToList();
+            Assert.True(unseen.Count == 0, $"{environment}: hidden from every waypoint of the route: " + string.Join("; ", unseen));
+            return;
+        }
         var hidden = places.Where(p => !ShowsPartNear(eye, p.Item2, root)).Select(p => $"{p.Item1} {p.Item2}").ToList();
         Assert.True(hidden.Count == 0, $"{environment}: hidden from the player's eye at {eye}: " + string.Join("; ", hidden));
 

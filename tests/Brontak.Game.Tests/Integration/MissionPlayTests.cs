@@ -180,7 +180,15 @@ public class ShippedLevelTests
             Assert.True(env.AttackRoutes.Count >= env.EnemyStarts.Count, env.Name);
             Assert.True(env.WanderRoutes.Count >= env.EnemyStarts.Count, env.Name);
             Assert.NotEmpty(env.TowerPosts);
-            // Soldiers start in sniper range and their cover is nearer, but not on top of the player.
+            // Soldiers start in sniper range and their cover is nearer, but not on top of the player. A rider
+            // circles the field, so there the range is from the middle of the route.
+            if (!env.IsStatic)
+            {
+                Assert.Contains(env.Route, w => w.Fail);
+                var middle = env.Route.Aggregate(Vector3.Zero, (a, w) => a + w.Position) / env.Route.Count;
+                foreach (var p in env.EnemyStarts) Assert.InRange(Vector3.Distance(p, middle), 0f, 90f);
+                continue;
+            }
             foreach (var p in env.EnemyStarts) Assert.InRange(Vector3.Distance(p, env.PlayerStart), 60f, 125f);
             foreach (var s in env.FiringSlots) Assert.InRange(Vector3.Distance(s.Position, env.PlayerStart), 40f, 120f);
         }

@@ -15,8 +15,6 @@ public class PlacementTests
     {
         // The kill camera and its fades.
         nameof(golden_effect_controller), nameof(enemy_effect_controller), nameof(curve_fadeout_image), nameof(fade),
-        // The vehicles' turrets and their rockets.
-        nameof(enemy_weapon_controller), nameof(rocket_blast),
         // The cross-promotion catalogue on the ad holder object.
         nameof(Get_Data_From_Server),
         // The pitch-only look of the touch rig, and the scrolling level lists of the long campaign.
