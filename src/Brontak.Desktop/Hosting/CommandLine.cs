@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: the built-in player aims but never fires.</summary>
+    public bool HoldFire { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
     /// <summary>Checks that a picture is not blank, then exits (used by the smoke run).</summary>
@@ -53,6 +55,7 @@ internal static class CommandLine
           --screenshot FILE      save a PNG of the window after --frames frames (or the first frame)
           --frames N             run N frames, then exit with code 0
           --autoplay             let the built-in player aim and fire
+          --hold-fire            with --autoplay: the built-in player aims but never fires
           --headless             no window: run the game loop at the fixed frame time as fast as possible
           --scene NAME           open the scene NAME first (for example "showcase")
           --bench-frames N       draw N frames of the benchmark scene and print frame times
@@ -79,6 +82,7 @@ internal static class CommandLine
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--hold-fire": o = o with { HoldFire = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--without-saving": o = o with { WithoutSaving = true }; break;
                 case "--level":
@@ -111,7 +115,7 @@ internal static class CommandLine
                 default:
                     return new(null, $"Unknown option '{args[i]}'.");
             }
-            if (inline != null && a is "--help" or "-h" or "--dev" or "--autoplay" or "--headless" or "--without-saving")
+            if (inline != null && a is "--help" or "-h" or "--dev" or "--autoplay" or "--hold-fire" or "--headless" or "--without-saving")
                 return new(null, $"Option '{a}' takes no value.");
 
             bool TakeText(string flag, out string value, out string? error)
@@ -136,6 +140,7 @@ internal static class CommandLine
                 return true;
             }
         }
+        if (o.HoldFire && !o.Autoplay) return new(null, "'--hold-fire' tells the built-in player not to fire; it needs '--autoplay'.");
         if (o.Headless && o.Screenshot != null) return new(null, "A screenshot needs a window; '--headless' and '--screenshot' cannot be combined.");
         if (o.Headless && o.BenchFrames != null) return new(null, "The rendering benchmark needs a window; '--headless' and '--bench-frames' cannot be combined.");
         if (o.Headless && o.Tour != null) return new(null, "The tour takes pictures of the window; '--headless' and '--tour' cannot be combined.");

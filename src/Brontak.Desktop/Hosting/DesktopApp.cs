@@ -61,7 +61,7 @@ internal static class DesktopApp
         {
             try
             {
-                var (line, code, faultCount, faults, notSaved) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir, o.WithoutSaving, LaunchChecks.Trace);
+                var (line, code, faultCount, faults, notSaved) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir, o.WithoutSaving, LaunchChecks.Trace, o.HoldFire);
                 stdout.WriteLine(line);
                 if (notSaved != null)
                 {
@@ -153,7 +153,7 @@ internal static class DesktopApp
             // The built-in player goes straight into a level (1 unless --level says otherwise).
             JumpToLevelOnce(world, o.Level ?? 1);
             MenuAutopilot.Attach(host);
-            Brontak.Game.Autoplayer.Attach(host);
+            Brontak.Game.Autoplayer.Attach(host, holdFire: o.HoldFire);
         }
         else if (o.Level is int level) JumpToLevelOnce(world, level);
         PauseWhenFocusIsLost(world);

@@ -29,9 +29,9 @@ public static class AutoplayRunner
     /// <summary>
     /// The program's entry: the last line to print, the exit code (0 victory, 3 defeat), how many faults and which were contained on the way,
     /// and why the result could not be saved (null when it is on disk). <paramref name="withoutSaving"/> plays
-    /// on progress kept in memory; <paramref name="opened"/> sees the store once it is open.
+    /// on progress kept in memory; <paramref name="opened"/> sees the store once it is open; with <paramref name="holdFire"/> the built-in player never fires.
     /// </summary>
-    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults, string? NotSaved) Run(int level, int seed, string dataDir, bool withoutSaving = false, Action<PreferencesStore>? opened = null)
+    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults, string? NotSaved) Run(int level, int seed, string dataDir, bool withoutSaving = false, Action<PreferencesStore>? opened = null, bool holdFire = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
@@ -45,7 +45,7 @@ public static class AutoplayRunner
         {
             world = host.World;
             host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")));
-        });
+        }, holdFire: holdFire);
         string? notSaved = null;
         if (store is { HasUnsavedChanges: true })
         {
@@ -59,7 +59,7 @@ public static class AutoplayRunner
     /// Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything
     /// starts. With <paramref name="shop"/> the player first spends its coins in the armoury, as between missions.
     /// </summary>
-    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null, bool shop = false)
+    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null, bool shop = false, bool holdFire = false)
     {
         GameStatics.ResetAll();
         var host = new GameHost(new HostOptions { Seed = seed, Preferences = prefs });
@@ -86,7 +86,7 @@ public static class AutoplayRunner
         int coinsBefore = prefs.GetInt(Keys.TotalCoins);
         GameManager.level_no = level;
         host.World.Scenes.LoadScene(SceneNames.Mission);
-        var player = Autoplayer.Attach(host);
+        var player = Autoplayer.Attach(host, holdFire: holdFire);
         InGameGUI? gui = null;
         int maxFrames = (int)(MaxMissionSeconds / host.Options.FrameTime);
         bool ended = host.RunUntil(() =>

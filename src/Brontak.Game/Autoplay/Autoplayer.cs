@@ -33,6 +33,12 @@ public sealed class Autoplayer : Behaviour
     public ScriptedInput? input;
     /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
     public bool play_on;
+    /// <summary>Told not to fire: it looks and aims but never pulls a trigger (a ride then reaches its end).</summary>
+    public bool hold_fire;
+
+    private WeaponLauncher? pod;
+    private Button? missile_button;
+    private int missile_cooldown;
 
     private InGameGUI? gui;
     private MouseLook? look;
@@ -57,19 +63,20 @@ public sealed class Autoplayer : Behaviour
     public float started_at = -1f;
 
     /// <summary>Attaches a player to <paramref name="host"/>: it feeds the host's frames from now on.</summary>
-    public static Autoplayer Attach(GameHost host, bool playOn = false)
+    public static Autoplayer Attach(GameHost host, bool playOn = false, bool holdFire = false)
     {
         var world = host.World;
         var scripted = new ScriptedInput(host);
         var holder = world.CreateObject("autoplayer");
         world.DontDestroyOnLoad(holder);
-        return holder.AddBehaviour<Autoplayer>(a => { a.input = scripted; a.play_on = playOn; });
+        return holder.AddBehaviour<Autoplayer>(a => { a.input = scripted; a.play_on = playOn; a.hold_fire = holdFire; });
     }
 
     protected override void Update()
     {
         if (input == null) return;
         if (tap_cooldown > 0) tap_cooldown--;
+        if (missile_cooldown > 0) missile_cooldown--;
         if (zoom_cooldown > 0) zoom_cooldown--;
         if (switch_cooldown > 0) switch_cooldown--;
         if (!gui.IsAlive()) { Find(); if (gui == null) { LetGo(); return; } }
@@ -134,6 +141,12 @@ public sealed class Autoplayer : Behaviour
         bool on = OnTarget(target, launcher ? splash_aim : 0f);
         if (on) frames_on_target++;
         Hold(on);
+        // On a ride, the missile pod's button once the pod has locked on to something, as a rider would.
+        if (pod != null && pod.target.IsAlive() && !pod.Reloading && missile_cooldown == 0 && !hold_fire)
+        {
+            TapButton(missile_button);
+            missile_cooldown = 40;
+        }
     }
 
     // Supplies as a person uses them, going by what the badges and the health bar show: a medic kit when
@@ -164,6 +177,10 @@ public sealed class Autoplayer : Behaviour
         look = player?.GetBehaviour<MouseLook>();
         guns = player?.GetBehaviour<GunHanddle>();
         view = Camera.Main;
+        var kit = World.FindWithTag(Tags.WeaponController)?.GetBehaviour<WeaponController>();
+        pod = kit != null && kit.WeaponLists.Count > 0 ? kit.WeaponLists[0]?.GetBehaviour<WeaponLauncher>() : null;
+        missile_button = null;
+        foreach (var b in World.FindObjectsOfType<Button>()) if (b.Name == "missile_button") missile_button = b;
         target = null;
         finger_down = false;
         fire_held = false;
@@ -294,6 +311,7 @@ public sealed class Autoplayer : Behaviour
 
     private void Hold(bool fire)
     {
+        if (hold_fire) fire = false;
         if (fire == fire_held) return;
         fire_held = fire;
         if (fire) input!.HoldButton("Fire"); else input!.ReleaseButton("Fire");

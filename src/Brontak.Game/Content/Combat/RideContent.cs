@@ -172,11 +172,14 @@ public static class RideContent
         kit.Tag = Tags.WeaponController;
         var lib = ClipLibrary.Of(w);
 
+        // The pod swivels with the player's view; its tubes swing out on their own when it is shown.
         var pod = w.CreateObject("missile_pod", parent);
         pod.Transform.LocalPosition = new Vector3(2.05f, 0.9f, 0.9f);
+        pod.AddBehaviour<aim_with_view>();
+        var podModel = w.CreateObject("pod_model", pod.Transform);
         for (int i = 0; i < 4; i++)
-            Part(w, "tube_" + i, pod.Transform, PrimitiveKind.Cylinder, HullDark, new Vector3(i % 2 == 0 ? -0.13f : 0.13f, i < 2 ? 0.13f : -0.13f, 0f), new Vector3(0.22f, 0.7f, 0.22f), new Vector3(90f, 0f, 0f));
-        Part(w, "pylon", pod.Transform, PrimitiveKind.Cube, Metal, new Vector3(-0.35f, 0f, 0f), new Vector3(0.4f, 0.08f, 0.3f));
+            Part(w, "tube_" + i, podModel.Transform, PrimitiveKind.Cylinder, HullDark, new Vector3(i % 2 == 0 ? -0.13f : 0.13f, i < 2 ? 0.13f : -0.13f, 0f), new Vector3(0.22f, 0.7f, 0.22f), new Vector3(90f, 0f, 0f));
+        Part(w, "pylon", podModel.Transform, PrimitiveKind.Cube, Metal, new Vector3(-0.35f, 0f, 0f), new Vector3(0.4f, 0.08f, 0.3f));
         var podOutlets = new List<Transform>();
         for (int i = 0; i < 4; i++)
         {
@@ -184,7 +187,7 @@ public static class RideContent
             o.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.13f : 0.13f, i < 2 ? 0.13f : -0.13f, 0.8f);
             podOutlets.Add(o.Transform);
         }
-        pod.AddBehaviour<play_animation>(p => { p.start_angle = new Vector3(0f, 0f, -70f); p.target_euler_angle = Vector3.Zero; });
+        podModel.AddBehaviour<play_animation>(p => { p.start_angle = new Vector3(0f, 0f, -70f); p.target_euler_angle = Vector3.Zero; });
         var podLauncher = pod.AddBehaviour<WeaponLauncher>(l =>
         {
             l.is_rocket_launcher = true;
@@ -207,6 +210,7 @@ public static class RideContent
 
         var gun = w.CreateObject("door_gun", parent);
         gun.Transform.LocalPosition = new Vector3(1.45f, 1.05f, 1.2f);
+        gun.AddBehaviour<aim_with_view>(a => a.turn_speed = 14f);
         Part(w, "mount", gun.Transform, PrimitiveKind.Cylinder, Metal, new Vector3(0f, -0.3f, 0f), new Vector3(0.06f, 0.3f, 0.06f));
         Part(w, "receiver", gun.Transform, PrimitiveKind.Cube, Black, Vector3.Zero, new Vector3(0.16f, 0.18f, 0.55f));
         Part(w, "barrel", gun.Transform, PrimitiveKind.Cylinder, Black, new Vector3(0f, 0.02f, 0.6f), new Vector3(0.05f, 0.4f, 0.05f), new Vector3(90f, 0f, 0f));
@@ -242,7 +246,7 @@ public static class RideContent
     {
         var button = w.CreateObject("missile_button", hud.Root.Transform);
         button.Layer = Layers.Interface;
-        button.AddBehaviour<UIRect>(r => r.Place(new Vector2(1f, 1f), new Vector2(-110f, -190f), new Vector2(130f, 130f)));
+        button.AddBehaviour<UIRect>(r => r.Place(new Vector2(1f, 0f), new Vector2(-310f, 100f), new Vector2(120f, 120f)));
         button.AddBehaviour<Image>(i => { i.Color = new Color(0.55f, 0.12f, 0.08f, 0.55f); i.Sprite = HudArt.Disc; });
         button.AddBehaviour<Button>(b => b.Shortcut = null).OnClick.AddListener(() => controller.LaunchWeapon(0));
         var label = w.CreateObject("label", button.Transform);
