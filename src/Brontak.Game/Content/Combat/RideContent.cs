@@ -246,7 +246,7 @@ public static class RideContent
     {
         var button = w.CreateObject("missile_button", hud.Root.Transform);
         button.Layer = Layers.Interface;
-        button.AddBehaviour<UIRect>(r => r.Place(new Vector2(1f, 0f), new Vector2(-310f, 100f), new Vector2(120f, 120f)));
+        button.AddBehaviour<UIRect>(r => r.Place(new Vector2(1f, 0f), new Vector2(-125f, 272f), new Vector2(110f, 110f)));
         button.AddBehaviour<Image>(i => { i.Color = new Color(0.55f, 0.12f, 0.08f, 0.55f); i.Sprite = HudArt.Disc; });
         button.AddBehaviour<Button>(b => b.Shortcut = null).OnClick.AddListener(() => controller.LaunchWeapon(0));
         var label = w.CreateObject("label", button.Transform);
