@@ -12,6 +12,10 @@ public class lock_marker : Behaviour
     public Image? ring;
     public Color seeking = new(1f, 0.85f, 0.2f, 0.9f);
     public Color locked = new(1f, 0.15f, 0.1f, 1f);
+    /// <summary>The missile button's words: how many missiles the level still allows.</summary>
+    public Text? count;
+
+    private int shownCount = -1;
 
     private UIRect? rect;
     private Canvas? canvas;
@@ -24,6 +28,11 @@ public class lock_marker : Behaviour
 
     protected override void LateUpdate()
     {
+        if (count != null && launcher != null && launcher.rockets_remaining != shownCount)
+        {
+            shownCount = launcher.rockets_remaining;
+            count.Value = shownCount > 0 ? "MISSILE\n" + shownCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  ·  F" : "NO\nMISSILES";
+        }
         var target = launcher != null && launcher.GameObject.ActiveInHierarchy ? launcher.target : null;
         var cam = Camera.Main;
         bool show = target.IsAlive() && cam != null && rect != null;

@@ -252,12 +252,12 @@ public static class RideContent
         var label = w.CreateObject("label", button.Transform);
         label.Layer = Layers.Interface;
         label.AddBehaviour<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 60f)));
-        label.AddBehaviour<Text>(t => { t.Value = "MISSILE\nF"; t.FontSize = 18f; t.Bold = true; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; t.Effect = TextEffect.Shadow; });
+        var words = label.AddBehaviour<Text>(t => { t.Value = "MISSILE\nF"; t.FontSize = 17f; t.Bold = true; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; t.Effect = TextEffect.Shadow; });
 
         var ring = w.CreateObject("lock_ring", hud.Root.Transform);
         ring.Layer = Layers.Interface;
         ring.AddBehaviour<UIRect>(r => { r.AnchorMin = r.AnchorMax = Vector2.Zero; r.Pivot = new Vector2(0.5f, 0.5f); r.SizeDelta = new Vector2(70f, 70f); });
         var image = ring.AddBehaviour<Image>(i => { i.Sprite = HudArt.ThinRing; i.RaycastTarget = false; i.Enabled = false; });
-        ring.AddBehaviour<lock_marker>(m => { m.launcher = pod; m.ring = image; });
+        ring.AddBehaviour<lock_marker>(m => { m.launcher = pod; m.ring = image; m.count = words; });
     }
 }
