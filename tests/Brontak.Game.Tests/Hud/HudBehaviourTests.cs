@@ -78,7 +78,7 @@ public class HudBehaviourTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    [InlineData(5)]
+    [InlineData(7)]
     public void TheNestBagsOnlyFrameTheBottomEdgeOfTheStartView(int level)
     {
         using var h = new GameTestHost();
