@@ -33,7 +33,7 @@ public sealed class Autoplayer : Behaviour
     public ScriptedInput? input;
     /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
     public bool play_on;
-    /// <summary>Told not to fire: it looks and aims but never pulls a trigger (a ride then reaches its end).</summary>
+    /// <summary>Told not to fire: it looks and aims but never pulls a trigger or calls an air strike (a ride then reaches its end).</summary>
     public bool hold_fire;
 
     private WeaponLauncher? pod;
@@ -159,6 +159,7 @@ public sealed class Autoplayer : Behaviour
             float health = gui!.health_img?.FillAmount ?? 1f;
             if (gui.total_medic_packs > 0 && health > 0f && health <= medic_below) { input!.PressButton("MedicKit"); medic_cooldown = 120; }
         }
+        if (hold_fire) return; // told not to fight: no air strike either
         if (strike_cooldown > 0) { strike_cooldown--; return; }
         strike_cooldown = 30;
         if (gui!.total_air_strikes <= 0) return;

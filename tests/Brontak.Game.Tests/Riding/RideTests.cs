@@ -1,5 +1,6 @@
 using Brontak.Engine.Scene;
 using Brontak.Game;
+using Brontak.Engine.Preferences;
 using Brontak.Game.Tests.Combat;
 
 namespace Brontak.Game.Tests.Riding;
@@ -168,5 +169,27 @@ public class RideTests
     {
         public int Calls;
         public void start_action() => Calls++;
+    }
+}
+
+/// <summary>Whole riding missions played by the built-in player.</summary>
+public class RidingMissionTests
+{
+    [Fact]
+    public void ARideIsWonByFightingAndLostAtTheRoutesEndByARiderWhoNeverFires()
+    {
+        int riding = Enumerable.Range(1, GameContent.Catalog.PlayableLevels)
+            .First(l => GameContent.Catalog.EnvironmentOf(l) is { IsStatic: false });
+
+        var won = AutoplayRunner.Play(riding, 7, new MemoryPreferences());
+        Assert.True(won.Victory, won.Line);
+
+        var idle = AutoplayRunner.Play(riding, 7, new MemoryPreferences(), holdFire: true);
+        Assert.False(idle.Victory, idle.Line);
+        Assert.False(idle.TimedOut, idle.Line);
+        Assert.Equal(0, idle.Kills);
+        // Lost to the route's end, not to the enemy's fire: the player is still standing.
+        var health = World.Current!.FindWithTag(Tags.Player)!.GetBehaviour<player_damage_controller>()!;
+        Assert.False(health.is_player_dead);
     }
 }
