@@ -142,23 +142,23 @@ public static class RideContent
         _ = parent;
         var c = cabin.Transform;
         Part(w, "floor", c, PrimitiveKind.Cube, Floor, new Vector3(0f, -0.05f, 0.2f), new Vector3(3.2f, 0.1f, 3.4f));
-        Part(w, "roof", c, PrimitiveKind.Cube, HullDark, new Vector3(0f, 2.35f, 0.2f), new Vector3(3.2f, 0.12f, 3.4f));
-        Part(w, "left_wall", c, PrimitiveKind.Cube, HullDark, new Vector3(-1.6f, 1.15f, 0.2f), new Vector3(0.08f, 2.4f, 3.4f));
-        Part(w, "back_wall", c, PrimitiveKind.Cube, Hull, new Vector3(0f, 1.15f, -1.5f), new Vector3(3.2f, 2.4f, 0.08f));
+        Part(w, "roof", c, PrimitiveKind.Cube, HullDark, new Vector3(0f, 3.05f, 0.2f), new Vector3(3.2f, 0.12f, 3.4f));
+        Part(w, "left_wall", c, PrimitiveKind.Cube, HullDark, new Vector3(-1.6f, 1.5f, 0.2f), new Vector3(0.08f, 3.1f, 3.4f));
+        Part(w, "back_wall", c, PrimitiveKind.Cube, Hull, new Vector3(0f, 1.5f, -1.5f), new Vector3(3.2f, 3.1f, 0.08f));
         // The door on the right: a frame of posts and rails the player looks out through.
-        Part(w, "door_post_front", c, PrimitiveKind.Cube, Hull, new Vector3(1.6f, 1.15f, 1.9f), new Vector3(0.14f, 2.4f, 0.22f));
-        Part(w, "door_post_back", c, PrimitiveKind.Cube, Hull, new Vector3(1.6f, 1.15f, -1.45f), new Vector3(0.14f, 2.4f, 0.22f));
+        Part(w, "door_post_front", c, PrimitiveKind.Cube, Hull, new Vector3(1.6f, 1.5f, 1.9f), new Vector3(0.12f, 3.1f, 0.16f));
+        Part(w, "door_post_back", c, PrimitiveKind.Cube, Hull, new Vector3(1.6f, 1.5f, -1.45f), new Vector3(0.12f, 3.1f, 0.16f));
         Part(w, "door_sill", c, PrimitiveKind.Cube, Metal, new Vector3(1.6f, 0.05f, 0.2f), new Vector3(0.16f, 0.12f, 3.4f));
-        Part(w, "door_header", c, PrimitiveKind.Cube, Hull, new Vector3(1.6f, 2.25f, 0.2f), new Vector3(0.16f, 0.22f, 3.4f));
-        Part(w, "grab_rail", c, PrimitiveKind.Cylinder, Metal, new Vector3(1.5f, 2.05f, 0.2f), new Vector3(0.04f, 1.5f, 0.04f), new Vector3(90f, 0f, 0f));
+        Part(w, "door_header", c, PrimitiveKind.Cube, Hull, new Vector3(1.6f, 2.95f, 0.2f), new Vector3(0.14f, 0.14f, 3.4f));
+        Part(w, "grab_rail", c, PrimitiveKind.Cylinder, Metal, new Vector3(1.5f, 2.8f, 0.2f), new Vector3(0.04f, 1.5f, 0.04f), new Vector3(90f, 0f, 0f));
         // The nose: a windscreen frame ahead.
-        Part(w, "front_wall", c, PrimitiveKind.Cube, HullDark, new Vector3(-0.9f, 1.15f, 1.95f), new Vector3(1.4f, 2.4f, 0.08f));
-        Part(w, "screen_frame", c, PrimitiveKind.Cube, Hull, new Vector3(0.6f, 1.9f, 1.95f), new Vector3(1.8f, 0.12f, 0.1f));
+        Part(w, "front_wall", c, PrimitiveKind.Cube, HullDark, new Vector3(-0.9f, 1.5f, 1.95f), new Vector3(1.4f, 3.1f, 0.08f));
+        Part(w, "screen_frame", c, PrimitiveKind.Cube, Hull, new Vector3(0.6f, 2.6f, 1.95f), new Vector3(1.8f, 0.12f, 0.1f));
         Part(w, "bench", c, PrimitiveKind.Cube, new Color(0.22f, 0.24f, 0.2f), new Vector3(-1.25f, 0.45f, 0.2f), new Vector3(0.55f, 0.12f, 2.6f));
         Part(w, "skid_right", c, PrimitiveKind.Cylinder, Metal, new Vector3(1.3f, -0.55f, 0.2f), new Vector3(0.07f, 2.3f, 0.07f), new Vector3(90f, 0f, 0f));
         Part(w, "skid_left", c, PrimitiveKind.Cylinder, Metal, new Vector3(-1.3f, -0.55f, 0.2f), new Vector3(0.07f, 2.3f, 0.07f), new Vector3(90f, 0f, 0f));
         var rotor = w.CreateObject("rotor", c);
-        rotor.Transform.LocalPosition = new Vector3(0f, 2.75f, 0.2f);
+        rotor.Transform.LocalPosition = new Vector3(0f, 3.4f, 0.2f);
         Part(w, "hub", rotor.Transform, PrimitiveKind.Cylinder, Black, Vector3.Zero, new Vector3(0.3f, 0.12f, 0.3f));
         for (int i = 0; i < 4; i++)
             Part(w, "blade_" + i, rotor.Transform, PrimitiveKind.Cube, Black, Vector3.Zero, new Vector3(6.5f, 0.03f, 0.28f), new Vector3(0f, 45f * i, 0f)).Transform.LocalPosition = Vector3.Zero;
