@@ -93,7 +93,8 @@ public sealed class Autoplayer : Behaviour
         if (gui.Mode != 0 || look == null || view == null) { LetGo(); return; }
         UseSupplies();
 
-        if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy)) { target = Nearest(); recheck = 0; }
+        if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy) && !target.CompareTag(Tags.AaGun)) { target = Nearest(); recheck = 0; }
+        else if (target.CompareTag(Tags.AaGun) && pod is not { rockets_remaining: > 0 }) { target = Nearest(); recheck = 0; }
         else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
         if (target == null) { Hold(false); Drag(Vector2.Zero); return; }
 
@@ -195,7 +196,9 @@ public sealed class Autoplayer : Behaviour
         var forward = view.Transform.Forward;
         GameObject? best = null;
         float bestScore = float.MaxValue;
-        foreach (var tag in KindTags)
+        // On a ride with missiles left, the guns that fire at the ride are worth the pod's time too.
+        bool guns_too = pod is { rockets_remaining: > 0 };
+        foreach (var tag in guns_too ? RiderTags : KindTags)
         {
             World.FindAllWithTag(tag, candidates);
             foreach (var c in candidates)
@@ -211,6 +214,7 @@ public sealed class Autoplayer : Behaviour
     }
 
     private static readonly string[] KindTags = { Tags.EnemySoldier, Tags.Enemy };
+    private static readonly string[] RiderTags = { Tags.EnemySoldier, Tags.Enemy, Tags.AaGun };
 
     private bool Visible(GameObject enemy) => view != null && VisiblePoint(view.Transform.Position, enemy, out _) != null;
 
@@ -260,7 +264,8 @@ public sealed class Autoplayer : Behaviour
         float dist = d.Length();
         if (dist < 1e-3f) return true;
         if (!Physics.Raycast(eye, d / dist, out var hit, dist + 2f, Gun.AimMask, hitTriggers: true)) return false;
-        return IsPartOf(hit.GameObject, enemy) && Scores(hit.GameObject);
+        // A gun emplacement is the pod's target, not the rifle's: seeing any of it is enough.
+        return IsPartOf(hit.GameObject, enemy) && (Scores(hit.GameObject) || enemy.CompareTag(Tags.AaGun));
     }
 
     private static bool IsPartOf(GameObject o, GameObject enemy)

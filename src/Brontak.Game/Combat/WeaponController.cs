@@ -53,10 +53,14 @@ public class WeaponController : Behaviour
             || hit.GameObject.Transform.Root.GameObject.CompareTag(Tags.EnemySoldier);
     }
 
-    public void SwitchWeapon()
+    public void SwitchWeapon() => Select(CurrentWeapon == 0 ? 1 : 0);
+
+    /// <summary>Makes weapon <paramref name="index"/> the one in hand: its model shows, the other hides.</summary>
+    void Select(int index)
     {
+        if (index == CurrentWeapon) return;
         if (CurrentWeapon < weapon_models.Count) weapon_models[CurrentWeapon]?.SetActive(false);
-        CurrentWeapon = CurrentWeapon == 0 ? 1 : 0;
+        CurrentWeapon = index;
         if (CurrentWeapon < weapon_models.Count) weapon_models[CurrentWeapon]?.SetActive(true);
         if (gui_script != null) gui_script.should_show_crosshair = CurrentWeapon == 1;
     }
@@ -70,7 +74,7 @@ public class WeaponController : Behaviour
     /// <summary>Selects weapon <paramref name="index"/>, then fires it.</summary>
     public void LaunchWeapon(int index)
     {
-        CurrentWeapon = index;
+        Select(index);
         LaunchWeapon();
     }
 

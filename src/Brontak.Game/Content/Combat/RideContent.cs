@@ -165,7 +165,7 @@ public static class RideContent
         rotor.AddBehaviour<rotate>(r => { r.rotate_along = "y"; r.speed = 23f; });
     }
 
-    /// <summary>The kit at the door: weapon 0 the seeking missile pod, weapon 1 the door gun.</summary>
+    /// <summary>The kit at the door: weapon 0 the seeking missile pod, weapon 1 the door gun; the one in hand shows.</summary>
     static GameObject BuildKit(World w, Transform parent, CombatHud? hud)
     {
         var kit = w.CreateObject("weapon_controller", parent);
@@ -211,10 +211,11 @@ public static class RideContent
         var gun = w.CreateObject("door_gun", parent);
         gun.Transform.LocalPosition = new Vector3(1.45f, 1.05f, 1.2f);
         gun.AddBehaviour<aim_with_view>(a => a.turn_speed = 14f);
-        Part(w, "mount", gun.Transform, PrimitiveKind.Cylinder, Metal, new Vector3(0f, -0.3f, 0f), new Vector3(0.06f, 0.3f, 0.06f));
-        Part(w, "receiver", gun.Transform, PrimitiveKind.Cube, Black, Vector3.Zero, new Vector3(0.16f, 0.18f, 0.55f));
-        Part(w, "barrel", gun.Transform, PrimitiveKind.Cylinder, Black, new Vector3(0f, 0.02f, 0.6f), new Vector3(0.05f, 0.4f, 0.05f), new Vector3(90f, 0f, 0f));
-        Part(w, "box", gun.Transform, PrimitiveKind.Cube, new Color(0.3f, 0.33f, 0.2f), new Vector3(-0.16f, -0.06f, 0f), new Vector3(0.14f, 0.16f, 0.22f));
+        var gunModel = w.CreateObject("gun_model", gun.Transform);
+        Part(w, "mount", gunModel.Transform, PrimitiveKind.Cylinder, Metal, new Vector3(0f, -0.3f, 0f), new Vector3(0.06f, 0.3f, 0.06f));
+        Part(w, "receiver", gunModel.Transform, PrimitiveKind.Cube, Black, Vector3.Zero, new Vector3(0.16f, 0.18f, 0.55f));
+        Part(w, "barrel", gunModel.Transform, PrimitiveKind.Cylinder, Black, new Vector3(0f, 0.02f, 0.6f), new Vector3(0.05f, 0.4f, 0.05f), new Vector3(90f, 0f, 0f));
+        Part(w, "box", gunModel.Transform, PrimitiveKind.Cube, new Color(0.3f, 0.33f, 0.2f), new Vector3(-0.16f, -0.06f, 0f), new Vector3(0.14f, 0.16f, 0.22f));
         var muzzle = w.CreateObject("muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, 1f);
         var gunLauncher = gun.AddBehaviour<WeaponLauncher>(l =>
@@ -232,7 +233,8 @@ public static class RideContent
         });
         kit.AddBehaviour<WeaponController>(c =>
         {
-            c.weapon_models = new List<GameObject?> { pod, gun };
+            // The models are what shows; the launchers stay armed (the pod keeps its lock) whichever shows.
+            c.weapon_models = new List<GameObject?> { podModel, gunModel };
             c.WeaponLists = new List<GameObject?> { pod, gun };
         });
         _ = gunLauncher;
