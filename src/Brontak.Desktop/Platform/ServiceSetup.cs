@@ -51,6 +51,7 @@ public static class ServiceSetup
         if (client != null)
         {
             screens = new AdScreens(world);
+            world.SetModule(screens);
             string id = AdvertisingId.LoadOrCreate(options.DataDirectory);
             adsA = new ServiceAdNetworkA(client, screens, queue, id);
             adsB = new ServiceAdNetworkB(client, screens, queue, id);

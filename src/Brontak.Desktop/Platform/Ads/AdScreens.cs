@@ -16,7 +16,7 @@ namespace Brontak.Desktop.Platform.Ads;
 public sealed class AdScreens
 {
     public const int SortOrder = 30000;
-    public const float BannerHeight = 50f;
+    public const float BannerHeight = 44f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Ink = new(0.95f, 0.95f, 0.92f);
 
@@ -133,7 +133,7 @@ public sealed class AdScreens
         var stripButton = bannerStrip.AddBehaviour<Button>();
         stripButton.Colors = new ColorBlock(Color.White, Color.White, new Color(0.85f, 0.85f, 0.85f), Color.White);
         stripButton.OnClick.AddListener(() => Open(bannerLink));
-        bannerPicture = Picture(bannerStrip.Transform, "ad_banner_picture", Centre, new Vector2(-150f, 0f), new Vector2(320f, BannerHeight));
+        bannerPicture = Picture(bannerStrip.Transform, "ad_banner_picture", Centre, new Vector2(-150f, 0f), new Vector2(BannerHeight * 6.4f, BannerHeight));
         bannerHeadline = Label(bannerStrip.Transform, "ad_banner_headline", "", Centre, new Vector2(130f, 0f), new Vector2(220f, 40f), 20f, true, TextAnchor.MiddleLeft);
         var actionBack = Box(bannerStrip.Transform, "ad_banner_action", Centre, new Vector2(320f, 0f), new Vector2(130f, 34f), new Color(0.20f, 0.45f, 0.80f));
         bannerAction = Label(actionBack.Transform, "label", "", Centre, Vector2.Zero, new Vector2(130f, 34f), 16f, true, TextAnchor.MiddleCenter);

@@ -36,12 +36,12 @@ public static class AdContent
     /// <summary>A native-ad panel: icon left, headline and advertiser, an action button, the "ad choices" mark in the corner.</summary>
     public static AdmobNativeAds NativePanel(World world, Transform parent, Vector2 anchor, Vector2 pos)
     {
-        var size = new Vector2(470f, 112f);
+        var size = new Vector2(470f, 104f);
         var panel = UiKit.Panel(world, parent, "native_ad_panel", anchor, pos, size, PanelBack);
         var t = panel.Transform;
 
         var iconObj = world.CreateObject("ad_icon", t);
-        iconObj.AttachComponent(new UIRect()).Place(new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(92f, 92f));
+        iconObj.AttachComponent(new UIRect()).Place(new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(84f, 84f));
         var icon = iconObj.AttachComponent(new RawImage());
 
         var choicesObj = world.CreateObject("ad_choices", t);
@@ -51,17 +51,17 @@ public static class AdContent
         var tag = UiKit.Label(world, t, "ad_tag", "Ad", new Vector2(0f, 1f), new Vector2(122f, -14f), new Vector2(30f, 20f), 14f, bold: true);
         tag.Color = new Color(0.85f, 0.55f, 0.10f);
         tag.Effect = TextEffect.None;
-        var headline = Line(world, t, "ad_headline", new Vector2(288f, 22f), new Vector2(320f, 36f), 24f, bold: true);
+        var headline = Line(world, t, "ad_headline", new Vector2(288f, 20f), new Vector2(320f, 34f), 24f, bold: true);
         var advertiser = Line(world, t, "ad_advertiser", new Vector2(288f, -10f), new Vector2(320f, 26f), 17f, bold: false);
         advertiser.Color = new Color(0.35f, 0.36f, 0.33f);
 
-        var button = UiKit.Panel(world, t, "ad_button", new Vector2(0f, 0.5f), new Vector2(378f, -34f), new Vector2(160f, 34f), ActionColor);
-        var action = UiKit.Label(world, button.Transform, "ad_call_to_action", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 34f), 18f, bold: true);
+        var button = UiKit.Panel(world, t, "ad_button", new Vector2(0f, 0.5f), new Vector2(378f, -30f), new Vector2(160f, 32f), ActionColor);
+        var action = UiKit.Label(world, button.Transform, "ad_call_to_action", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 32f), 18f, bold: true);
         action.Effect = TextEffect.None;
         action.Color = Color.White;
 
         var image = world.CreateObject("ad_image", t);
-        image.AttachComponent(new UIRect()).Place(new Vector2(0f, 0.5f), new Vector2(200f, -34f), new Vector2(150f, 4f));
+        image.AttachComponent(new UIRect()).Place(new Vector2(0f, 0.5f), new Vector2(200f, -30f), new Vector2(150f, 4f));
         image.AttachComponent(new Image { Color = new Color(0.85f, 0.55f, 0.10f), RaycastTarget = false });
 
         return panel.AddBehaviour<AdmobNativeAds>(n =>
