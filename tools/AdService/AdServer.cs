@@ -32,6 +32,7 @@ public sealed class AdServer : IAsyncDisposable
     private readonly object gate = new();
     private Random random;
     private int served;
+    private int disposed;
 
     private AdServer(AdServiceSettings settings)
     {
@@ -69,6 +70,7 @@ public sealed class AdServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         await app.StopAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
     }
