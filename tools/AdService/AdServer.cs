@@ -117,7 +117,8 @@ public sealed class AdServer : IAsyncDisposable
             pick = served++ % Creatives.Products.Length;
         }
         Keep(new AdRequestRecord(network, c.Request.Path, q, filled));
-        Logger.LogInformation("{Network} {Format} {Unit}: {Answer}{Consent}", network.ToUpperInvariant(), format,
+        if (Logger.IsEnabled(LogLevel.Information))
+            Logger.LogInformation("{Network} {Format} {Unit}: {Answer}{Consent}", network.ToUpperInvariant(), format,
             q.GetValueOrDefault(network == "a" ? "unit" : "placement", ""), filled ? "fill" : "no fill", consent ? "" : " (not personalised)");
 
         if (Settings.FaultHits(network) && await Misbehave(c)) return;
@@ -215,7 +216,7 @@ public sealed class AdServer : IAsyncDisposable
         var e = new ReceivedEvent(o["name"]!.GetValue<string>(), (JsonObject)values.DeepClone(), DateTime.UtcNow);
         events.Enqueue(e);
         while (events.Count > MaxKept) events.TryDequeue(out _);
-        Logger.LogInformation("event {Name} {Values}", e.Name, values.ToJsonString());
+        if (Logger.IsEnabled(LogLevel.Information)) Logger.LogInformation("event {Name} {Values}", e.Name, values.ToJsonString());
         return Results.NoContent();
     }
 

@@ -51,7 +51,7 @@ public static class ServiceSetup
         if (client != null)
         {
             screens = new AdScreens(world);
-            world.SetModule(screens);
+            world.Services.Register<IAdOverlay>(screens);
             string id = AdvertisingId.LoadOrCreate(options.DataDirectory);
             adsA = new ServiceAdNetworkA(client, screens, queue, id);
             adsB = new ServiceAdNetworkB(client, screens, queue, id);

@@ -10,9 +10,9 @@ public class read_date : Behaviour
     public static int MyAdSettingValue;
 
     /// <summary>Today on the device, local time; tests set another day.</summary>
-    internal static Func<DateTime> LocalToday = () => DateTime.Now;
+    internal static Func<DateTime> LocalToday = () => WallClock.Now;
 
-    static read_date() => GameStatics.OnReset(() => { MyAdSettingValue = 0; LocalToday = () => DateTime.Now; });
+    static read_date() => GameStatics.OnReset(() => { MyAdSettingValue = 0; LocalToday = () => WallClock.Now; });
 
     /// <summary>Not read by the game.</summary>
     public bool IsHoliday = true;

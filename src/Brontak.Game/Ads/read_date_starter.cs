@@ -12,9 +12,9 @@ public class read_date_starter : Behaviour
     public static bool dev_release;
 
     /// <summary>Today in UTC; tests set another day.</summary>
-    internal static Func<DateTime> UtcToday = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcToday = () => WallClock.UtcNow;
 
-    static read_date_starter() => GameStatics.OnReset(() => { dev_release = false; UtcToday = () => DateTime.UtcNow; });
+    static read_date_starter() => GameStatics.OnReset(() => { dev_release = false; UtcToday = () => WallClock.UtcNow; });
 
     /// <summary>Not read.</summary>
     public Text? text_style;

@@ -22,7 +22,7 @@ public sealed class MenuAutopilot
         if (world.Scenes.ActiveSceneName != scene) { scene = world.Scenes.ActiveSceneName; framesInScene = 0; }
         framesInScene++;
         // A full-screen ad is closed the moment its close button shows, as a player keen to go on would.
-        if (world.GetModule<Platform.Ads.AdScreens>() is { CanClose: true } ads) ads.PressClose();
+        if (world.Services.Get<IAdOverlay>() is { CanClose: true } ads) ads.PressClose();
         if (framesInScene < 30) return;
         var pre = world.FindObjectOfType<preloadingscene>();
         if (pre != null && pre.dialog is { } d && d.ActiveInHierarchy) pre.yes_consent(1);

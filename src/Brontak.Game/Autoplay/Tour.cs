@@ -36,7 +36,7 @@ public sealed class Tour
     /// <summary>A full-screen ad is up: picture it once, then close it as soon as it may be closed.</summary>
     private bool AdOnScreen(World world)
     {
-        if (world.GetModule<Platform.Ads.AdScreens>() is not { FullScreenCreative: { } ad } screens) return false;
+        if (world.Services.Get<IAdOverlay>() is not { FullScreenAd: { } ad } screens) return false;
         if (!ReferenceEquals(adShot, ad)) { adShot = ad; Shot($"ad-{++adCount:00}"); }
         else if (screens.CanClose) screens.PressClose();
         return true;

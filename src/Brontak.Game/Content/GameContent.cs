@@ -155,8 +155,6 @@ public static class GameContent
             s.level_show_text = levelText;
         });
 
-        world.CreateObject("level_start_analytics").AddBehaviour<level_Start_analytics>();
-
         var spawner = world.CreateObject("enemy_spawner");
         spawner.Tag = Tags.EnemySpawner;
         spawner.AddBehaviour<enemy_spawner>(s =>

@@ -13,7 +13,7 @@ namespace Brontak.Desktop.Platform.Ads;
 /// close button that appears when it ends. Clicks go to the link opener, which opens http and https only.
 /// The screens live on one object kept across scene loads.
 /// </summary>
-public sealed class AdScreens
+public sealed class AdScreens : IAdOverlay
 {
     public const int SortOrder = 30000;
     public const float BannerHeight = 44f;
@@ -38,6 +38,7 @@ public sealed class AdScreens
     public AdCreative? BannerCreative { get; private set; }
     public AdCreative? FullScreenCreative => fullScreen is { ActiveSelf: true } ? FullCreative : null;
     private AdCreative? FullCreative;
+    object? IAdOverlay.FullScreenAd => FullScreenCreative;
     /// <summary>The full-screen ad's close button is up (its countdown is over).</summary>
     public bool CanClose => closeButton is { ActiveSelf: true };
 
