@@ -54,7 +54,7 @@ public static class ServiceSetup
             world.Services.Register<IAdOverlay>(screens);
             string id = AdvertisingId.LoadOrCreate(options.DataDirectory);
             adsA = new ServiceAdNetworkA(client, screens, queue, id);
-            adsB = new ServiceAdNetworkB(client, screens, queue, id);
+            adsB = new ServiceAdNetworkB(client, screens, queue, id, options.DataDirectory);
             remote = new ServiceRemoteConfig(client);
             analytics = new ServiceAnalytics(local, client);
         }

@@ -34,4 +34,30 @@ public class AdServiceConfigTests
         var e = Assert.Throws<ArgumentException>(() => new AdServiceClient(url, new MainThreadQueue()));
         Assert.Contains("refused", e.Message);
     }
+
+    [Fact]
+    public void NetworkBRemembersTheConsentAnswerBetweenRunsAndSendsTheIdOnlyWithIt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brontak-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var queue = new MainThreadQueue();
+            using var client = new AdServiceClient("http://127.0.0.1:1", queue);
+            var world = new Brontak.Engine.Scene.World();
+            ServiceAdNetworkB Run() => new(client, new AdScreens(world), queue, "id-1", dir);
+
+            var first = Run();
+            Assert.False(first.Consent);
+            Assert.DoesNotContain("device", first.Query("video"));
+            first.SetMetaData(new AdMetaData("gdpr").Set("consent", "true"));
+            Assert.Contains("consent=true&device=id-1", first.Query("video"));
+
+            var second = Run();
+            Assert.True(second.Consent);
+            second.SetMetaData(new AdMetaData("gdpr").Set("consent", "false"));
+            Assert.EndsWith("consent=false", Run().Query("video"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -5,8 +5,10 @@ namespace Brontak.Desktop.Platform.Ads;
 
 /// <summary>
 /// Network B on the desktop, as a client of the local ad service: placements by name, loaded into a cache
-/// and shown on the ad screens. The consent answer arrives as metadata ("gdpr" / "consent"); until the
-/// player has agreed no request carries the advertising id, and every request says whether there is consent.
+/// and shown on the ad screens. The consent answer arrives as metadata ("gdpr" / "consent") and is kept in
+/// the data folder, as a network's SDK keeps it between runs (the game hands it over only when the player
+/// answers). Until the player has agreed no request carries the advertising id, and every request says
+/// whether there is consent.
 /// </summary>
 public sealed class ServiceAdNetworkB : IAdNetworkB
 {
@@ -15,15 +17,24 @@ public sealed class ServiceAdNetworkB : IAdNetworkB
     private readonly MainThreadQueue queue;
     private readonly string? advertisingId;
     private readonly Dictionary<string, AdCreative> loaded = new(StringComparer.Ordinal);
+    private readonly string? consentFile;
     private string gameId = "";
 
-    public ServiceAdNetworkB(AdServiceClient client, AdScreens screens, MainThreadQueue queue, string? advertisingId)
+    public const string ConsentFileName = "network_b_consent";
+
+    public ServiceAdNetworkB(AdServiceClient client, AdScreens screens, MainThreadQueue queue, string? advertisingId, string? stateDirectory = null)
     {
         this.client = client;
         this.screens = screens;
         this.queue = queue;
         this.advertisingId = advertisingId;
         Banner = new BannerFacility(this);
+        if (stateDirectory != null)
+        {
+            consentFile = Path.Combine(stateDirectory, ConsentFileName);
+            try { Consent = File.Exists(consentFile) && File.ReadAllText(consentFile).Trim() == "true"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Consent = false; }
+        }
     }
 
     public bool IsInitialized { get; private set; }
@@ -49,8 +60,12 @@ public sealed class ServiceAdNetworkB : IAdNetworkB
     public void SetMetaData(AdMetaData metaData)
     {
         ArgumentNullException.ThrowIfNull(metaData);
-        if (metaData.Category == "gdpr" && metaData.Values.TryGetValue("consent", out var v))
-            Consent = v is true || (v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase));
+        if (metaData.Category != "gdpr" || !metaData.Values.TryGetValue("consent", out var v)) return;
+        Consent = v is true || (v is string s && s.Equals("true", StringComparison.OrdinalIgnoreCase));
+        if (consentFile == null) return;
+        try { File.WriteAllText(consentFile, Consent ? "true" : "false"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { Log.Warning($"Network B could not keep the consent answer in {consentFile}: {e.Message}"); }
     }
 
     internal string Query(string placement)
