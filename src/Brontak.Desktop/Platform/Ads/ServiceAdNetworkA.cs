@@ -140,7 +140,7 @@ public sealed class ServiceAdNetworkA : IAdNetworkA
         public event Action<INativeAd>? NativeAdLoaded;
         public event Action<AdError>? FailedToLoad;
         public void LoadAd(AdRequest request) =>
-            net.Load(AdUnitId, "native", request, true, a => NativeAdLoaded?.Invoke(new ServiceNativeAd(a, net.screens)), e => FailedToLoad?.Invoke(e));
+            net.Load(AdUnitId, "native", request, true, a => NativeAdLoaded?.Invoke(new ServiceNativeAd(a)), e => FailedToLoad?.Invoke(e));
     }
 }
 
@@ -149,7 +149,7 @@ public sealed class ServiceNativeAd : INativeAd
 {
     private readonly AdCreative ad;
 
-    internal ServiceNativeAd(AdCreative ad, AdScreens screens) { this.ad = ad; _ = screens; }
+    internal ServiceNativeAd(AdCreative ad) { this.ad = ad; }
 
     public AdCreative Creative => ad;
     public Texture2D? IconTexture => ad.Icon;
