@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public string? Tour { get; init; }
     /// <summary>Plays on a fresh progress kept in memory only: the saved progress is neither read nor written.</summary>
     public bool WithoutSaving { get; init; }
+    /// <summary>The local ad service's address ("none" turns ads off); without it the config file decides.</summary>
+    public string? AdsUrl { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for the user.</summary>
@@ -63,6 +65,7 @@ internal static class CommandLine
           --check-screenshot F   exit 0 when the PNG F shows a picture, 1 when it is blank or unreadable
           --tour DIR             play through every screen as a new player, saving a picture of each in DIR
           --without-saving       play without reading or writing the saved progress (for a save from a newer version)
+          --ads-url URL          the local ad service (default from assets/config/ads.json; "none" for no ads)
           --help                 show this text
         """;
 
@@ -109,6 +112,9 @@ internal static class CommandLine
                 case "--check-screenshot":
                     if (!TakeText(a, out var chk, out var e6)) return new(null, e6);
                     o = o with { CheckScreenshot = chk }; break;
+                case "--ads-url":
+                    if (!TakeText(a, out var ads, out var eAds)) return new(null, eAds);
+                    o = o with { AdsUrl = ads }; break;
                 case "--scene":
                     if (!TakeText(a, out var scene, out var e7)) return new(null, e7);
                     o = o with { Scene = scene }; break;

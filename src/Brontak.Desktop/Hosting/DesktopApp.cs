@@ -135,7 +135,9 @@ internal static class DesktopApp
             DevelopmentBuild = o.Dev,
         }, log);
         var world = host.World;
-        var services = ServiceSetup.RegisterDesktopServices(world, new DesktopServiceOptions { DataDirectory = dataDir, IsDevelopmentBuild = o.Dev });
+        var adsUrl = Platform.Ads.AdServiceConfig.Resolve(o.AdsUrl, Path.Combine(AssetsDir, "config", Platform.Ads.AdServiceConfig.FileName), out var adsProblem);
+        if (adsProblem != null) log.Write(LogLevel.Warning, adsProblem);
+        var services = ServiceSetup.RegisterDesktopServices(world, new DesktopServiceOptions { DataDirectory = dataDir, IsDevelopmentBuild = o.Dev, AdServiceUrl = adsUrl });
         services.Quit.QuitRequested += () => QuitRequested = true;
         world.Clock.MaximumDeltaTime = MaxFrameTime;
         world.SetModule(o);

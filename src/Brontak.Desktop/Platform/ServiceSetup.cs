@@ -1,3 +1,5 @@
+using Brontak.Desktop.Platform.Ads;
+using Brontak.Engine.Diagnostics;
 using Brontak.Engine.Scene;
 using Brontak.Engine.Services;
 
@@ -13,13 +15,16 @@ public sealed class DesktopServiceOptions
     /// <summary>Values the remote settings answer with (none by default: every key reads its fallback).</summary>
     public IReadOnlyDictionary<string, int>? RemoteValues { get; init; }
     public WebClientOptions? Web { get; init; }
+    /// <summary>The local ad service (http or https); none means every ad network reports "not available".</summary>
+    public string? AdServiceUrl { get; init; }
+    public AdClientOptions? AdClient { get; init; }
 }
 
 /// <summary>The real services the desktop registered, for the program to keep (it listens to <see cref="Quit"/>).</summary>
 public sealed record DesktopServices(
-    HttpWebClient Web, OfflineAdNetworkA AdNetworkA, OfflineAdNetworkB AdNetworkB, LocalRemoteConfig RemoteConfig,
+    HttpWebClient Web, IAdNetworkA AdNetworkA, IAdNetworkB AdNetworkB, IRemoteConfig RemoteConfig,
     JsonLinesAnalytics Analytics, DesktopShare Share, DesktopUrlOpener UrlOpener, DesktopReachability Reachability,
-    DesktopAppInfo AppInfo, DesktopQuit Quit);
+    DesktopAppInfo AppInfo, DesktopQuit Quit, AdServiceClient? AdService = null, AdScreens? AdScreens = null, IAnalytics? SentAnalytics = null);
 
 public static class ServiceSetup
 {
@@ -31,24 +36,47 @@ public static class ServiceSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         var queue = world.Module<MainThreadQueue>();
+        var local = new JsonLinesAnalytics(Path.Combine(options.DataDirectory, AnalyticsFileName));
+        IAdNetworkA adsA = new OfflineAdNetworkA(queue);
+        IAdNetworkB adsB = new OfflineAdNetworkB(queue);
+        IRemoteConfig remote = new LocalRemoteConfig(queue, options.RemoteValues);
+        IAnalytics analytics = local;
+        AdServiceClient? client = null;
+        AdScreens? screens = null;
+        if (!string.IsNullOrWhiteSpace(options.AdServiceUrl))
+        {
+            try { client = new AdServiceClient(options.AdServiceUrl, queue, options.AdClient); }
+            catch (ArgumentException e) { world.Log.Write(LogLevel.Warning, e.Message + " Ads are not available."); }
+        }
+        if (client != null)
+        {
+            screens = new AdScreens(world);
+            world.Services.Register<IAdOverlay>(screens);
+            string id = AdvertisingId.LoadOrCreate(options.DataDirectory);
+            adsA = new ServiceAdNetworkA(client, screens, queue, id);
+            adsB = new ServiceAdNetworkB(client, screens, queue, id, options.DataDirectory);
+            remote = new ServiceRemoteConfig(client);
+            analytics = new ServiceAnalytics(local, client);
+        }
         var services = new DesktopServices(
             new HttpWebClient(queue, options.Web),
-            new OfflineAdNetworkA(queue),
-            new OfflineAdNetworkB(queue),
-            new LocalRemoteConfig(queue, options.RemoteValues),
-            new JsonLinesAnalytics(Path.Combine(options.DataDirectory, AnalyticsFileName)),
+            adsA,
+            adsB,
+            remote,
+            local,
             new DesktopShare(),
             new DesktopUrlOpener(),
             new DesktopReachability(),
             new DesktopAppInfo(options.PackageId, options.IsDevelopmentBuild),
-            new DesktopQuit());
+            new DesktopQuit(),
+            client, screens, analytics);
 
         var r = world.Services;
         r.Register<IWebClient>(services.Web);
         r.Register<IAdNetworkA>(services.AdNetworkA);
         r.Register<IAdNetworkB>(services.AdNetworkB);
         r.Register<IRemoteConfig>(services.RemoteConfig);
-        r.Register<IAnalytics>(services.Analytics);
+        r.Register<IAnalytics>(analytics);
         r.Register<IShareService>(services.Share);
         r.Register<IUrlOpener>(services.UrlOpener);
         r.Register<INetworkReachability>(services.Reachability);

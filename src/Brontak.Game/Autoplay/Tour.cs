@@ -30,6 +30,17 @@ public sealed class Tour
     }
 
     private bool shotTaken;
+    private object? adShot;
+    private int adCount;
+
+    /// <summary>A full-screen ad is up: picture it once, then close it as soon as it may be closed.</summary>
+    private bool AdOnScreen(World world)
+    {
+        if (world.Services.Get<IAdOverlay>() is not { FullScreenAd: { } ad } screens) return false;
+        if (!ReferenceEquals(adShot, ad)) { adShot = ad; Shot($"ad-{++adCount:00}"); }
+        else if (screens.CanClose) screens.PressClose();
+        return true;
+    }
 
     private void Shot(string name) => PendingShot = Path.Combine(dir, name + ".png");
 
@@ -47,6 +58,7 @@ public sealed class Tour
 
     private void Tick(World world)
     {
+        if (AdOnScreen(world)) return;
         framesInStage++;
         if (wait > 0) { wait--; return; }
         var scene = world.Scenes.ActiveSceneName;

@@ -53,6 +53,7 @@ public static class GameContent
         UiKit.FullPanel(world, canvas.Transform, "backdrop", new Color(0.10f, 0.12f, 0.09f));
         UiKit.Label(world, canvas.Transform, "title", "BRONTAK", new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(800f, 120f), 84f, bold: true);
 
+        var adHolder = AdContent.Holder(world);
         var starter = world.CreateObject("preloadingscene");
         preloadingscene? script = null;
 
@@ -71,7 +72,7 @@ public static class GameContent
         bar.FillMethod = FillMethod.Horizontal;
         loading.SetActive(false);
 
-        script = starter.AddBehaviour<preloadingscene>(p => { p.loading_panel = loading; p.dialog = dialog; });
+        script = starter.AddBehaviour<preloadingscene>(p => { p.ads_obj = adHolder; p.loading_panel = loading; p.dialog = dialog; });
         loading.AddBehaviour<fake_loading>(f => { f.buttonToLoad = bar; f.preloadingscene_script = script; });
     }
 

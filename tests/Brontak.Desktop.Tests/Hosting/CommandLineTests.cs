@@ -16,6 +16,7 @@ public class CommandLineTests
         { "--bench-frames 500", new LaunchOptions { BenchFrames = 500 } },
         { "--autoplay --level 1 --bench-frames 300 --bench-scene assult_scene", new LaunchOptions { Autoplay = true, Level = 1, BenchFrames = 300, BenchScene = "assult_scene" } },
         { "--check-screenshot a.png", new LaunchOptions { CheckScreenshot = "a.png" } },
+        { "--ads-url http://127.0.0.1:5080", new LaunchOptions { AdsUrl = "http://127.0.0.1:5080" } },
     };
 
     [Theory, MemberData(nameof(Accepted))]

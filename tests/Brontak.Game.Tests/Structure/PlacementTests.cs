@@ -15,8 +15,8 @@ public class PlacementTests
     {
         // The kill camera and its fades.
         nameof(golden_effect_controller), nameof(enemy_effect_controller), nameof(curve_fadeout_image), nameof(fade),
-        // The cross-promotion catalogue on the ad holder object.
-        nameof(Get_Data_From_Server),
+        // Objects shown only once there is a remote ad setting: they come with the house ads.
+        nameof(can_enable),
         // The pitch-only look of the touch rig, and the scrolling level lists of the long campaign.
         nameof(camerarotate), nameof(LevelSelectionScroll), nameof(ScrollRectSnap_vertical),
     };

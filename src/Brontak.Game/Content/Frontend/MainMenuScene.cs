@@ -57,6 +57,8 @@ public static class MainMenuScene
         MenuArt.Button(world, main.Transform, "exit", "EXIT", new Vector2(x, y - 400f), new Vector2(300f, 64f), () => menu?.exit(), MenuArt.Danger);
         MenuArt.Button(world, main.Transform, "share", "SHARE", new Vector2(-400f, -290f), new Vector2(150f, 48f), () => menu?.share_game(), UiKit.PanelColor, font: 20f);
         MenuArt.Button(world, main.Transform, "privacy", "PRIVACY", new Vector2(-240f, -290f), new Vector2(150f, 48f), () => menu?.privacy(), UiKit.PanelColor, font: 20f);
+        AdContent.NativePanel(world, main.Transform, Center, new Vector2(-260f, -200f));
+        main.AddBehaviour<BannerHandlerScript>(b => { b.MyBannerTypeToShow = BANNERTYPE.MainMenuBanner; b.MyBannerSource = BANNERSOURCE.Admob; });
 
         // ---- Header with coins ----
         var header = UiKit.Panel(world, root, "header_panel", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1280f, 72f), MenuArt.Band);
