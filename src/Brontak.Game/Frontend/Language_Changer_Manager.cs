@@ -37,9 +37,9 @@ public class Language_Changer_Manager : Behaviour
 
     protected override void Awake()
     {
-        bool before = objCreated && Instance is { } other && other != this && other.World == World;
+        // A second manager removes itself; look-ups stay with the first (which still holds its texts).
+        if (objCreated && Instance is { } other && other != this && other.World == World) { Destroy(GameObject); return; }
         instance = this;
-        if (before) { Destroy(GameObject); return; }
         World.DontDestroyOnLoad(GameObject);
         objCreated = true;
         Load();

@@ -12,12 +12,13 @@ public static class SettingsScreen
 {
     static readonly Vector2 Center = new(0.5f, 0.5f);
     const float Left = -290f, Right = 290f, RowHeight = 50f;
+    static readonly Color Opaque = new(0.07f, 0.09f, 0.07f, 0.98f);
 
     public static GameObject Build(World world, Transform root, Func<main_menu_1?> menu)
     {
         var panel = MenuArt.Node(world, root, "setting_menu_panel");
         panel.AttachComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f) });
-        var box = UiKit.Panel(world, panel.Transform, "box", Center, new Vector2(0f, 10f), new Vector2(1180f, 640f), UiKit.PanelColor).Transform;
+        var box = UiKit.Panel(world, panel.Transform, "box", Center, new Vector2(0f, 10f), new Vector2(1180f, 640f), Opaque).Transform;
         MenuArt.Title(world, box, "menu_settings", 280f);
 
         Section(world, box, "set_section_audio", Left, 205f);
@@ -47,7 +48,7 @@ public static class SettingsScreen
         ChoiceRow(world, box, "subtitles", "set_subtitles", Right, -40f - RowHeight, PlayerSettings.Subtitles);
         ChoiceRow(world, box, "subtitle_size", "set_subtitle_size", Right, -40f - 2 * RowHeight, PlayerSettings.SubtitleSize);
         var cross = ChoiceRow(world, box, "crosshair_style", "set_crosshair", Right, -40f - 3 * RowHeight, PlayerSettings.CrosshairStyle);
-        CrosshairPreview(world, box, cross, new Vector2(Right + 300f - 40f, -40f - 3 * RowHeight));
+        CrosshairPreview(world, box, cross, new Vector2(Right + 290f, -40f - 3 * RowHeight));
 
         MenuArt.Button(world, box, "back", "common_back", new Vector2(0f, -278f), new Vector2(240f, 56f), () => menu()?.back_of_setting_pressed());
         Prompt(world, panel.Transform);
@@ -84,16 +85,16 @@ public static class SettingsScreen
     {
         var row = Row(world, box, name, key, x, y);
         T? b = null;
-        MenuArt.Button(world, row.Transform, "minus", "−", new Vector2(40f, 0f), new Vector2(40f, 36f), () => { Click(world); if (b != null) minus(b); }, UiKit.PanelColor, font: 24f);
-        var track = UiKit.Panel(world, row.Transform, "slider", Center, new Vector2(130f, 0f), new Vector2(120f, 14f), MenuArt.BarBack);
+        MenuArt.Button(world, row.Transform, "minus", "−", new Vector2(30f, 0f), new Vector2(40f, 36f), () => { Click(world); if (b != null) minus(b); }, UiKit.PanelColor, font: 24f);
+        var track = UiKit.Panel(world, row.Transform, "slider", Center, new Vector2(110f, 0f), new Vector2(106f, 14f), MenuArt.BarBack);
         var fill = UiKit.Panel(world, track.Transform, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, MenuArt.Accent);
         fill.GetBehaviour<Image>()!.RaycastTarget = false;
         var handle = UiKit.Panel(world, track.Transform, "handle", Vector2.Zero, Vector2.Zero, new Vector2(10f, 24f), UiKit.TextColor);
         handle.GetBehaviour<Image>()!.RaycastTarget = false;
         handle.GetBehaviour<UIRect>()!.SizeDelta = new Vector2(10f, 10f);
         var slider = track.AddBehaviour<Slider>(s => { s.FillRect = fill.GetBehaviour<UIRect>(); s.HandleRect = handle.GetBehaviour<UIRect>(); });
-        MenuArt.Button(world, row.Transform, "plus", "+", new Vector2(220f, 0f), new Vector2(40f, 36f), () => { Click(world); if (b != null) plus(b); }, UiKit.PanelColor, font: 24f);
-        var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(200f + 75f, 0f), new Vector2(60f, 36f), 16f, bold: true);
+        MenuArt.Button(world, row.Transform, "plus", "+", new Vector2(190f, 0f), new Vector2(40f, 36f), () => { Click(world); if (b != null) plus(b); }, UiKit.PanelColor, font: 24f);
+        var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(245f, 0f), new Vector2(50f, 36f), 16f, bold: true);
         value.Color = MenuArt.Accent;
         value.Alignment = TextAnchor.MiddleRight;
         b = row.AddBehaviour<T>(x => bind(x, slider));
@@ -106,10 +107,10 @@ public static class SettingsScreen
     {
         var row = Row(world, box, name, key, x, y);
         setting_number? b = null;
-        MenuArt.Button(world, row.Transform, "minus", "−", new Vector2(40f, 0f), new Vector2(40f, 36f), () => b?.minus(), UiKit.PanelColor, font: 24f);
-        var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(130f, 0f), new Vector2(120f, 36f), 20f, bold: true);
+        MenuArt.Button(world, row.Transform, "minus", "−", new Vector2(30f, 0f), new Vector2(40f, 36f), () => b?.minus(), UiKit.PanelColor, font: 24f);
+        var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(120f, 0f), new Vector2(130f, 36f), 20f, bold: true);
         value.Color = MenuArt.Accent;
-        MenuArt.Button(world, row.Transform, "plus", "+", new Vector2(220f, 0f), new Vector2(40f, 36f), () => b?.plus(), UiKit.PanelColor, font: 24f);
+        MenuArt.Button(world, row.Transform, "plus", "+", new Vector2(210f, 0f), new Vector2(40f, 36f), () => b?.plus(), UiKit.PanelColor, font: 24f);
         b = row.AddBehaviour<setting_number>(n => { n.setting = setting; n.value_text = value; });
     }
 
@@ -117,10 +118,10 @@ public static class SettingsScreen
     {
         var row = Row(world, box, name, key, x, y);
         setting_choice? b = null;
-        MenuArt.Button(world, row.Transform, "previous", "<", new Vector2(40f, 0f), new Vector2(40f, 36f), () => b?.previous(), UiKit.PanelColor, font: 22f);
-        var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(130f, 0f), new Vector2(136f, 36f), 15f, bold: true);
+        MenuArt.Button(world, row.Transform, "previous", "<", new Vector2(30f, 0f), new Vector2(40f, 36f), () => b?.previous(), UiKit.PanelColor, font: 22f);
+        var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(120f, 0f), new Vector2(136f, 36f), 15f, bold: true);
         value.Color = MenuArt.Accent;
-        MenuArt.Button(world, row.Transform, "next", ">", new Vector2(220f, 0f), new Vector2(40f, 36f), () => b?.next(), UiKit.PanelColor, font: 22f);
+        MenuArt.Button(world, row.Transform, "next", ">", new Vector2(210f, 0f), new Vector2(40f, 36f), () => b?.next(), UiKit.PanelColor, font: 22f);
         b = row.AddBehaviour<setting_choice>(c => { c.setting = setting; c.value_text = value; c.applied = applied; });
         return b;
     }
@@ -154,7 +155,7 @@ public static class SettingsScreen
     {
         var panel = MenuArt.Node(world, root, "key_bindings_panel");
         panel.AttachComponent(new Image { Color = new Color(0f, 0f, 0f, 0.75f) });
-        var box = UiKit.Panel(world, panel.Transform, "box", Center, new Vector2(0f, 10f), new Vector2(900f, 640f), UiKit.PanelColor).Transform;
+        var box = UiKit.Panel(world, panel.Transform, "box", Center, new Vector2(0f, 10f), new Vector2(900f, 640f), Opaque).Transform;
         MenuArt.Title(world, box, "set_key_bindings", 280f);
         var status = UiKit.Label(world, box, "status", "bind_hint", Center, new Vector2(0f, 222f), new Vector2(840f, 30f), 18f);
         status.Color = MenuArt.Muted;

@@ -62,12 +62,15 @@ public static class MissionInterface
         gui.enemies_killed_count = Label(world, "value", killChip.Transform, TopRight, new(-14f, 10f), new(110f, 44f), "0", 36f, Accent, bold: true, align: TextAnchor.MiddleRight);
 
         Btn("pause", play.Transform, TopRight, new(-240f, 20f), new(62f, 62f), "II", Neutral, gui.paused_btn_pressed, 28f, "Pause");
+        PromptBadge.Add(world, buttons["pause"].Transform, "Pause", new(0f, -44f));
 
         // Consumables, bottom left: each button carries its count in a corner badge.
         Btn("air_strike", play.Transform, BottomLeft, new(24f, -24f), new(124f, 84f), "hud_air_strike", Neutral, gui.air_strike_pressed, 20f, "AirStrike");
         gui.air_strike_count = Badge(world, buttons["air_strike"].Transform);
+        PromptBadge.Add(world, buttons["air_strike"].Transform, "AirStrike", new(0f, 54f));
         Btn("medic_kit", play.Transform, BottomLeft, new(162f, -24f), new(124f, 84f), "hud_medic_kit", Neutral, gui.medi_kit_pressed, 20f, "MedicKit");
         gui.medi_kit_count = Badge(world, buttons["medic_kit"].Transform);
+        PromptBadge.Add(world, buttons["medic_kit"].Transform, "MedicKit", new(0f, 54f));
 
         // Weapon switch and rockets, right edge above the fire controls.
         gui.rocket_sprite = Solid("rocket_launcher", new Color(0.86f, 0.48f, 0.26f));
