@@ -85,7 +85,7 @@ public static class SettingsScreen
     {
         var row = Row(world, box, name, key, x, y);
         T? b = null;
-        MenuArt.Button(world, row.Transform, "minus", "−", new Vector2(30f, 0f), new Vector2(40f, 36f), () => { Click(world); if (b != null) minus(b); }, UiKit.PanelColor, font: 24f);
+        MenuArt.Button(world, row.Transform, "minus", "−", new Vector2(30f, 0f), new Vector2(40f, 36f), () => { if (b != null) minus(b); Click(world); }, UiKit.PanelColor, font: 24f);
         var track = UiKit.Panel(world, row.Transform, "slider", Center, new Vector2(110f, 0f), new Vector2(106f, 14f), MenuArt.BarBack);
         var fill = UiKit.Panel(world, track.Transform, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, MenuArt.Accent);
         fill.GetBehaviour<Image>()!.RaycastTarget = false;
@@ -93,7 +93,7 @@ public static class SettingsScreen
         handle.GetBehaviour<Image>()!.RaycastTarget = false;
         handle.GetBehaviour<UIRect>()!.SizeDelta = new Vector2(10f, 10f);
         var slider = track.AddBehaviour<Slider>(s => { s.FillRect = fill.GetBehaviour<UIRect>(); s.HandleRect = handle.GetBehaviour<UIRect>(); });
-        MenuArt.Button(world, row.Transform, "plus", "+", new Vector2(190f, 0f), new Vector2(40f, 36f), () => { Click(world); if (b != null) plus(b); }, UiKit.PanelColor, font: 24f);
+        MenuArt.Button(world, row.Transform, "plus", "+", new Vector2(190f, 0f), new Vector2(40f, 36f), () => { if (b != null) plus(b); Click(world); }, UiKit.PanelColor, font: 24f);
         var value = UiKit.Label(world, row.Transform, "value", "", Center, new Vector2(245f, 0f), new Vector2(50f, 36f), 16f, bold: true);
         value.Color = MenuArt.Accent;
         value.Alignment = TextAnchor.MiddleRight;
