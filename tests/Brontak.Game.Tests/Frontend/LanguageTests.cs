@@ -146,3 +146,25 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("SPIELEN", Language_Changer_Manager.Tr("menu_play"));
     }
 }
+
+public class LanguageChangerTests
+{
+    [Fact]
+    public void ThePreparedTextOfTheLanguageNumberShowsOnceEnabledAgain()
+    {
+        using var game = new GameTestHost();
+        var g = game.World.CreateObject("label");
+        var text = g.AddBehaviour<Brontak.Engine.UI.Text>(t => t.Value = "?");
+        var c = g.AddBehaviour<language_changer>(l => l.texts = new List<string> { "ZERO", "ONE" });
+        Assert.False(c.Enabled); // it waits, disabled, until something enables it
+        Assert.Equal("?", text.Value);
+        c.Enabled = true;
+        Assert.Equal("ZERO", text.Value);
+        language_changer.language_number = 1;
+        c.change_runtime();
+        Assert.Equal("ONE", text.Value);
+        language_changer.language_number = 5; // no entry: the text stays
+        c.change_runtime();
+        Assert.Equal("ONE", text.Value);
+    }
+}
