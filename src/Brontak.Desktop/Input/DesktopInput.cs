@@ -76,6 +76,15 @@ public sealed class DesktopInput
         }
     }
 
+    private static readonly (PadButton, GamepadButton)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight), (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp), (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown), (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    };
+
     private GamepadState ReadPad()
     {
         var p = new GamepadState { Buttons = padButtons, Connected = Raylib.IsGamepadAvailable(0) };
@@ -89,15 +98,7 @@ public sealed class DesktopInput
         p.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2)) p.LeftTrigger = 1f;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2)) p.RightTrigger = 1f;
-        (PadButton, GamepadButton)[] map =
-        {
-            (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight), (PadButton.X, GamepadButton.RightFaceLeft),
-            (PadButton.Y, GamepadButton.RightFaceUp), (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
-            (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.DpadUp, GamepadButton.LeftFaceUp),
-            (PadButton.DpadDown, GamepadButton.LeftFaceDown), (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
-            (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
-        };
-        foreach (var (mine, rl) in map) padButtons[(int)mine] = Raylib.IsGamepadButtonDown(0, rl);
+        foreach (var (mine, rl) in PadMap) padButtons[(int)mine] = Raylib.IsGamepadButtonDown(0, rl);
         return p;
     }
 

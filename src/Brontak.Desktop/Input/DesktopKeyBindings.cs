@@ -60,11 +60,13 @@ internal sealed class DesktopKeyBindings : IKeyBindings
         if (device == InputDevice.Gamepad) return GamepadMap.PromptFor(action);
         switch (action)
         {
-            case "Fire": return "LMB";
-            case "Aim": return "RMB";
-            case GamepadMap.ZoomAction: return "WHEEL";
+            // Text keys: the game shows them in the player's language.
+            case "Fire": return "prompt_mouse_left";
+            case "Aim": return "prompt_mouse_right";
+            case GamepadMap.ZoomAction: return "prompt_mouse_wheel";
         }
         var keys = KeysOf(action);
-        return keys.Count == 0 ? null : KeyNames.ToName(keys[0]).ToUpperInvariant();
+        if (keys.Count == 0) return null;
+        return keys[0] == Key.Escape ? "ESC" : KeyNames.ToName(keys[0]).ToUpperInvariant();
     }
 }

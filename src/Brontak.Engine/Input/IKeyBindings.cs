@@ -16,7 +16,10 @@ public interface IKeyBindings
     void ResetToDefaults();
     /// <summary>Writes the bindings; false and a reason when they could not be written.</summary>
     bool Save(out string? error);
-    /// <summary>What to show on screen for the action on the device: "R", "LMB", "RT" …; null when the device has no control for it.</summary>
+    /// <summary>
+    /// What to show on screen for the action on the device: "R", "RT" …, or a text key the game translates
+    /// ("prompt_mouse_left"); null when the device has no control for it.
+    /// </summary>
     string? PromptFor(string action, InputDevice device);
 }
 

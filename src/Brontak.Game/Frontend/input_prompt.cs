@@ -31,7 +31,10 @@ public class input_prompt : Behaviour
         shown = GameInput.State.LastDevice;
         any = true;
         if (action != null)
-            text.Value = World.Services.Get<IKeyBindings>()?.PromptFor(action, shown) ?? "";
+        {
+            var p = World.Services.Get<IKeyBindings>()?.PromptFor(action, shown) ?? "";
+            text.Value = Langauge_Changer_UI_Text.IsKey(p) ? Language_Changer_Manager.Tr(p) : p;
+        }
         else if ((shown == InputDevice.Gamepad ? pad_text : keys_text) is { } key)
             Langauge_Changer_UI_Text.Show(text, key);
     }

@@ -92,7 +92,8 @@ public sealed class GamepadAndBindingTests : IDisposable
         Assert.Equal(new[] { Key.T }, InputSettings.Load(SettingsPath, log).Bindings["Reload"]);
         Assert.Equal("T", b.PromptFor("Reload", InputDevice.KeyboardMouse));
         Assert.Equal("X", b.PromptFor("Reload", InputDevice.Gamepad));
-        Assert.Equal("LMB", b.PromptFor("Fire", InputDevice.KeyboardMouse));
+        Assert.Equal("prompt_mouse_left", b.PromptFor("Fire", InputDevice.KeyboardMouse));
+        Assert.Equal("ESC", b.PromptFor("Pause", InputDevice.KeyboardMouse));
 
         var world = new World();
         input.Apply(world, Frame(keys: Key.T));

@@ -76,6 +76,8 @@ public class ShippedLanguageTests
         foreach (Match m in Regex.Matches(File.ReadAllText(Path.Combine(Repo(), "tools", "make_sounds.sh")), @"^voice (\w+) ", RegexOptions.Multiline))
             used.Add("sub_" + m.Groups[1].Value);
         used.Add("sub_speaker");
+        // The mouse's prompts the desktop hands over as keys.
+        used.UnionWith(new[] { "prompt_mouse_left", "prompt_mouse_right", "prompt_mouse_wheel" });
         // Keys written in code: Tr("…"), Show(label, "…"), and the prompt and caption fields.
         var literal = new Regex(@"(?:Tr\(|Show\([^,()]+, |_caption = |keys_text = |pad_text = )""([a-z0-9_]+)""");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(Repo(), "src", "Brontak.Game"), "*.cs", SearchOption.AllDirectories))

@@ -48,7 +48,7 @@ public static class SettingsScreen
         ChoiceRow(world, box, "subtitles", "set_subtitles", Right, -40f - RowHeight, PlayerSettings.Subtitles);
         ChoiceRow(world, box, "subtitle_size", "set_subtitle_size", Right, -40f - 2 * RowHeight, PlayerSettings.SubtitleSize);
         var cross = ChoiceRow(world, box, "crosshair_style", "set_crosshair", Right, -40f - 3 * RowHeight, PlayerSettings.CrosshairStyle);
-        CrosshairPreview(world, box, cross, new Vector2(Right + 290f, -40f - 3 * RowHeight));
+        CrosshairPreview(world, box, cross, new Vector2(Right + 268f, -40f - 3 * RowHeight));
 
         MenuArt.Button(world, box, "back", "common_back", new Vector2(0f, -278f), new Vector2(240f, 56f), () => menu()?.back_of_setting_pressed());
         Prompt(world, panel.Transform);
