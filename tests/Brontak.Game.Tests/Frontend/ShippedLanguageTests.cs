@@ -74,8 +74,8 @@ public class ShippedLanguageTests
         used.Add(inventory.UpgradedKey);
         // Each radio line has its subtitle, and the speaker's name.
         foreach (Match m in Regex.Matches(File.ReadAllText(Path.Combine(Repo(), "tools", "make_sounds.sh")), @"^voice (\w+) ", RegexOptions.Multiline))
-            used.Add("sub_" + m.Groups[1].Value);
-        used.Add("sub_speaker");
+            used.Add(CalloutText.KeyOf(m.Groups[1].Value));
+        used.Add(CalloutText.SpeakerKey);
         // The mouse's prompts the desktop hands over as keys.
         used.UnionWith(new[] { "prompt_mouse_left", "prompt_mouse_right", "prompt_mouse_wheel" });
         // Keys written in code: Tr("…"), Show(label, "…"), and the prompt and caption fields.
