@@ -201,3 +201,36 @@ public class SettingsTests
         Assert.False(f.Shown("conflict_Reload"));
     }
 }
+
+/// <summary>The menus work without a mouse: the focus moves between buttons, Submit presses, Cancel goes back.</summary>
+public class MenuFocusTests
+{
+    private static void Press(MenuFixture f, string button)
+    {
+        var input = f.World.Module<InputState>();
+        input.BeginFrame(); input.SetButton(button, true);
+        f.Game.Host.Frame(1f / 60f);
+        input.BeginFrame(); input.SetButton(button, false);
+        f.Game.Host.Frame(1f / 60f);
+    }
+
+    [Fact]
+    public void TheMainMenuAndTheSettingsAreDrivenByFocusSubmitAndCancel()
+    {
+        using var f = new MenuFixture(p => p.SetInt(Keys.LanguageSelected, 1)).Open();
+        var ui = f.World.Module<UISystem>();
+        Press(f, InputState.NavDown); // the first press shows the focus on the topmost button
+        Assert.Equal("weapons", ui.Focused!.Name);
+        Press(f, InputState.NavDown);
+        Assert.Equal("settings", ui.Focused!.Name);
+        Press(f, InputState.Submit);
+        Assert.True(f.Shown("setting_menu_panel"));
+
+        // The main menu's buttons are under the settings panel now: the focus cannot reach them.
+        Press(f, InputState.NavDown);
+        Assert.True(ui.Focused!.Transform.IsChildOf(f.Find("setting_menu_panel").Transform), ui.Focused.Name);
+        Press(f, InputState.Cancel);
+        Assert.False(f.Shown("setting_menu_panel"));
+        Assert.True(f.Shown("main_menu_panel"));
+    }
+}
