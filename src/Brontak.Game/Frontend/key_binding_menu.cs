@@ -22,6 +22,8 @@ public class key_binding_menu : Behaviour
     public GameObject? back_panel;
     /// <summary>The action waiting for its key, or null.</summary>
     public string? capturing;
+    /// <summary>Makes the rows for the host's actions when the screen first opens without any (the scene builder's).</summary>
+    public Action<IReadOnlyList<string>>? build_rows;
 
     private int quietFrame = -1;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -31,6 +33,7 @@ public class key_binding_menu : Behaviour
     protected override void OnEnable()
     {
         capturing = null;
+        if (rows.Count == 0 && Bindings is { } b) build_rows?.Invoke(b.Actions);
         if (status != null) Langauge_Changer_UI_Text.Show(status, Bindings == null ? "bind_unavailable" : "bind_hint");
         Refresh();
     }

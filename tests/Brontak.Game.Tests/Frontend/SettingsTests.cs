@@ -167,6 +167,17 @@ public class SettingsTests
     }
 
     [Fact]
+    public void BindingsHandedOverAfterTheMenuWasBuiltGetTheirRowsWhenTheScreenOpens()
+    {
+        using var f = Settings();
+        var b = new FakeBindings();
+        f.World.Services.Register<IKeyBindings>(b);
+        f.Find("key_bindings").GetBehaviour<Button>()!.Press();
+        Assert.True(f.Shown("bind_Reload"));
+        Assert.Equal("R", f.Find("bind_Reload").Transform.Find("key")!.GameObject.GetBehaviour<Text>()!.Value);
+    }
+
+    [Fact]
     public void AClickedActionTakesTheNextKeyShowsConflictsAndIsSaved()
     {
         var b = new FakeBindings();

@@ -162,27 +162,31 @@ public static class SettingsScreen
 
         key_binding_menu? menu = null;
         var rows = new List<key_binding_menu.Row>();
-        var actions = world.Services.Get<IKeyBindings>()?.Actions ?? Array.Empty<string>();
-        for (int i = 0; i < actions.Count; i++)
+        void BuildRows(IReadOnlyList<string> actions)
         {
-            string action = actions[i];
-            float y = 175f - i * 48f;
-            var b = MenuArt.Button(world, box, "bind_" + action, key_binding_menu.ActionKey(action), new Vector2(-90f, y), new Vector2(560f, 42f), () => menu?.begin_capture(action), UiKit.ButtonColor, font: 18f);
-            var label = b.GameObject.FindChild("label")!.GetBehaviour<Text>()!;
-            label.Alignment = TextAnchor.MiddleLeft;
-            label.GameObject.GetBehaviour<UIRect>()!.Place(Center, new Vector2(-40f, 0f), new Vector2(460f, 42f));
-            var key = UiKit.Label(world, b.Transform, "key", "", Center, new Vector2(190f, 0f), new Vector2(170f, 42f), 18f, bold: true);
-            key.Color = MenuArt.Accent;
-            key.Alignment = TextAnchor.MiddleRight;
-            var conflict = UiKit.Label(world, box, "conflict_" + action, "", Center, new Vector2(320f, y), new Vector2(220f, 42f), 14f, bold: true);
-            conflict.Color = new Color(1f, 0.45f, 0.35f);
-            conflict.Alignment = TextAnchor.MiddleLeft;
-            rows.Add(new key_binding_menu.Row { Action = action, Key = key, Conflict = conflict });
+            for (int i = 0; i < actions.Count; i++)
+            {
+                string action = actions[i];
+                float y = 175f - i * 48f;
+                var b = MenuArt.Button(world, box, "bind_" + action, key_binding_menu.ActionKey(action), new Vector2(-90f, y), new Vector2(560f, 42f), () => menu?.begin_capture(action), UiKit.ButtonColor, font: 18f);
+                var label = b.GameObject.FindChild("label")!.GetBehaviour<Text>()!;
+                label.Alignment = TextAnchor.MiddleLeft;
+                label.GameObject.GetBehaviour<UIRect>()!.Place(Center, new Vector2(-40f, 0f), new Vector2(460f, 42f));
+                var key = UiKit.Label(world, b.Transform, "key", "", Center, new Vector2(180f, 0f), new Vector2(170f, 42f), 18f, bold: true);
+                key.Color = MenuArt.Accent;
+                key.Alignment = TextAnchor.MiddleRight;
+                var conflict = UiKit.Label(world, box, "conflict_" + action, "", Center, new Vector2(320f, y), new Vector2(220f, 42f), 14f, bold: true);
+                conflict.Color = new Color(1f, 0.45f, 0.35f);
+                conflict.Alignment = TextAnchor.MiddleLeft;
+                rows.Add(new key_binding_menu.Row { Action = action, Key = key, Conflict = conflict });
+            }
         }
+        // The host may hand over its bindings after the menu was built (a run that opens on the menu itself).
+        if (world.Services.Get<IKeyBindings>() is { } bindings) BuildRows(bindings.Actions);
         MenuArt.Button(world, box, "reset", "bind_reset", new Vector2(-150f, -278f), new Vector2(300f, 56f), () => menu?.reset_defaults(), MenuArt.Danger, font: 20f);
         var back = MenuArt.Button(world, box, "back", "common_back", new Vector2(170f, -278f), new Vector2(240f, 56f), () => menu?.back_pressed());
         Prompt(world, panel.Transform);
-        menu = panel.AddBehaviour<key_binding_menu>(m => { m.rows = rows; m.status = status; m.back_panel = settings; });
+        menu = panel.AddBehaviour<key_binding_menu>(m => { m.rows = rows; m.status = status; m.back_panel = settings; m.build_rows = BuildRows; });
         panel.SetActive(false);
         return panel;
     }
