@@ -112,6 +112,8 @@ public class ShippedLanguageTests
         f.Game.Step();
         Assert.Equal("OYNA", Play().Value);
         f.Menu.store_open(0); // a panel is translated as it opens
-        Assert.Equal("İKMAL", f.Find("store_panel").Transform.Find("box")!.Find("title")!.GameObject.GetBehaviour<Text>()!.Value);
+        var card = f.Find("store_panel").Transform.Find("card")!;
+        Assert.Equal("MAĞAZA", card.Find("title")!.GameObject.GetBehaviour<Text>()!.Value);
+        Assert.Equal("ROKETLER", card.Find("tab_1")!.Find("caption")!.GameObject.GetBehaviour<Text>()!.Value);
     }
 }
