@@ -232,6 +232,10 @@ internal static class DesktopApp
         var controlsPath = Path.Combine(dataDir, "controls.json");
         var input = new DesktopInput(controlsPath, world.Log);
         LaunchChecks.ControlsNotice(host, controlsPath, input.Settings.Faults);
+        world.Services.Register<Brontak.Engine.Input.IKeyBindings>(input.Bindings);
+        var display = new DesktopDisplay(screen);
+        world.Services.Register<Brontak.Engine.Services.IDisplaySettings>(display);
+        if (!bench) Brontak.Game.PlayerSettings.ApplyDisplay(world);
         var audio = RaylibAudio.TryOpen(world, AssetsDir);
         int exit = CommandLine.ExitOk;
         var times = bench ? new List<double>(o.BenchFrames!.Value) : null;
@@ -251,7 +255,7 @@ internal static class DesktopApp
             while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && (bench ? measured : frame) < total)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                HandleWindowKeys(screen);
+                HandleWindowKeys(world, display);
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -304,13 +308,14 @@ internal static class DesktopApp
         return exit;
     }
 
-    private static void HandleWindowKeys(Screen screen)
+    private static void HandleWindowKeys(World world, DesktopDisplay display)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            screen.FullScreen = !screen.FullScreen;
+            display.FullScreen = !display.FullScreen;
+            // The settings screen shows (and the next start keeps) what the key chose.
+            Brontak.Game.PlayerSettings.FullScreen.Write(world.Prefs, display.FullScreen ? 1 : 0);
         }
     }
 

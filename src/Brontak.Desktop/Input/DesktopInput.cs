@@ -15,6 +15,10 @@ internal struct RawInput
     public bool Left, Right, Middle, Focused;
     public float Wheel;
     public bool[] Keys; // indexed by Key
+    /// <summary>The first gamepad (Connected false when there is none).</summary>
+    public GamepadState Pad;
+    /// <summary>Seconds since the last frame (the gamepad's look and zoom are rates).</summary>
+    public float FrameTime;
 }
 
 /// <summary>
@@ -34,6 +38,7 @@ public sealed class DesktopInput
     private readonly bool[] rawKeys = new bool[KeyNames.Count];
     private bool captured, lookTouch, fingerDown, started;
     private ControlScheme lastScheme;
+    private readonly bool[] padButtons = new bool[GamepadMap.ButtonCount];
 
     public DesktopInput(string settingsPath, Logger log)
     {
@@ -41,7 +46,11 @@ public sealed class DesktopInput
         this.log = log;
         settings = InputSettings.Load(settingsPath, log);
         lastScheme = settings.Scheme;
+        Bindings = new DesktopKeyBindings(settings, settingsPath, log);
     }
+
+    /// <summary>The bindings as the game's settings screen edits them.</summary>
+    internal DesktopKeyBindings Bindings { get; }
 
     internal InputSettings Settings => settings;
     /// <summary>The cursor is captured for mouse look now.</summary>
@@ -56,7 +65,7 @@ public sealed class DesktopInput
             MousePosition = Raylib.GetMousePosition(), MouseDelta = Raylib.GetMouseDelta(),
             Left = Raylib.IsMouseButtonDown(MouseButton.Left), Right = Raylib.IsMouseButtonDown(MouseButton.Right),
             Middle = Raylib.IsMouseButtonDown(MouseButton.Middle), Wheel = Raylib.GetMouseWheelMove(),
-            Focused = Raylib.IsWindowFocused(), Keys = rawKeys,
+            Focused = Raylib.IsWindowFocused(), Keys = rawKeys, Pad = ReadPad(), FrameTime = Raylib.GetFrameTime(),
         };
         for (int i = 1; i < KeyMap.Length; i++) rawKeys[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
         bool wasCaptured = captured;
@@ -65,6 +74,32 @@ public sealed class DesktopInput
         {
             if (captured) Raylib.DisableCursor(); else Raylib.EnableCursor();
         }
+    }
+
+    private static readonly (PadButton, GamepadButton)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight), (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp), (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown), (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    };
+
+    private GamepadState ReadPad()
+    {
+        var p = new GamepadState { Buttons = padButtons, Connected = Raylib.IsGamepadAvailable(0) };
+        if (!p.Connected) { Array.Clear(padButtons); return p; }
+        p.LeftX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        p.LeftY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        p.RightX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+        p.RightY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
+        // Triggers report −1 at rest and 1 fully pulled.
+        p.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        p.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2)) p.LeftTrigger = 1f;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2)) p.RightTrigger = 1f;
+        foreach (var (mine, rl) in PadMap) padButtons[(int)mine] = Raylib.IsGamepadButtonDown(0, rl);
+        return p;
     }
 
     /// <summary>The mapping itself, without the window (tests drive it).</summary>
@@ -96,6 +131,18 @@ public sealed class DesktopInput
         input.MouseEmulatesTouch = input.Scheme == ControlScheme.Touch;
         input.AddScroll(raw.Wheel);
 
+        var pad = raw.Pad;
+        if (GamepadMap.AnyInput(pad)) input.LastDevice = InputDevice.Gamepad;
+        else if (raw.Left || raw.Right || raw.Middle || raw.Wheel != 0f || raw.MouseDelta.LengthSquared() > 4f || AnyKey(raw.Keys)) input.LastDevice = InputDevice.KeyboardMouse;
+        if (captured && pad.Connected)
+        {
+            // The right stick is a mouse that moves at a steady rate; it turns the view through the same path.
+            float dt = raw.FrameTime > 0f ? MathF.Min(raw.FrameTime, 0.1f) : 1f / 60f;
+            delta += new Vector2(GamepadMap.Shape(pad.RightX), -GamepadMap.Shape(pad.RightY)) * GamepadMap.LookSpeed * dt;
+            float zoom = (pad.Down(PadButton.RightBumper) ? 1f : 0f) - (pad.Down(PadButton.LeftBumper) ? 1f : 0f);
+            if (zoom != 0f) input.AddScroll(zoom * GamepadMap.ZoomSpeed * dt);
+        }
+
         bool fire = false, aim = false;
         if (input.Scheme == ControlScheme.Desktop)
         {
@@ -110,7 +157,8 @@ public sealed class DesktopInput
                 if (!lookTouch) { input.BeginTouch(LookFinger, centre, TouchType.Indirect); lookTouch = true; }
                 else if (delta != Vector2.Zero) input.MoveTouchBy(LookFinger, delta);
                 SetMouse(input, false, false, false);
-                fire = raw.Left; aim = raw.Right;
+                fire = raw.Left || pad.RightTrigger > GamepadMap.TriggerPress;
+                aim = raw.Right || pad.LeftTrigger > GamepadMap.TriggerPress;
             }
             else
             {
@@ -134,11 +182,45 @@ public sealed class DesktopInput
             bool down = Bound(input, name, down: false);
             if (name == "Fire") down |= fire;
             if (name == "Aim") down |= aim;
+            down |= PadPlayButton(pad, name, captured);
             input.SetButton(name, down);
         }
+        Navigation(input, raw, pad, captured);
         foreach (var name in settings.Bindings.Keys)
             if (name != InputSettings.SwitchScheme && Array.IndexOf(InputState.StandardButtons, name) < 0)
                 input.SetButton(name, Bound(input, name, down: false));
+    }
+
+    /// <summary>The gamepad's button for a named action: in play all of them; outside play only Start (pause).</summary>
+    private static bool PadPlayButton(in GamepadState pad, string name, bool inPlay)
+    {
+        foreach (var (action, button) in GamepadMap.PlayButtons)
+            if (action == name && (inPlay || button == PadButton.Start)) return pad.Down(button);
+        return false;
+    }
+
+    /// <summary>Menu focus: arrows, Enter and Escape on the keyboard, the d-pad or left stick, A and B on a gamepad — outside play.</summary>
+    private void Navigation(InputState input, in RawInput raw, in GamepadState pad, bool inPlay)
+    {
+        var keys = raw.Keys;
+        bool K(Key k) => !inPlay && keys.Length > (int)k && keys[(int)k];
+        var stick = inPlay ? Vector2.Zero : new Vector2(pad.Connected ? pad.LeftX : 0f, pad.Connected ? -pad.LeftY : 0f);
+        // The stick counts as a press when it crosses half way, once per push.
+        var nav = new Vector2(MathF.Abs(stick.X) > 0.5f ? MathF.Sign(stick.X) : 0f, MathF.Abs(stick.Y) > 0.5f ? MathF.Sign(stick.Y) : 0f);
+        bool padNav = !inPlay;
+        input.SetButton(InputState.NavUp, K(Key.Up) || (padNav && pad.Down(PadButton.DpadUp)) || nav.Y > 0f);
+        input.SetButton(InputState.NavDown, K(Key.Down) || (padNav && pad.Down(PadButton.DpadDown)) || nav.Y < 0f);
+        input.SetButton(InputState.NavLeft, K(Key.Left) || (padNav && pad.Down(PadButton.DpadLeft)) || nav.X < 0f);
+        input.SetButton(InputState.NavRight, K(Key.Right) || (padNav && pad.Down(PadButton.DpadRight)) || nav.X > 0f);
+        input.SetButton(InputState.Submit, K(Key.Enter) || K(Key.KeypadEnter) || (padNav && pad.Down(PadButton.A)));
+        // Only a fresh Escape goes back: the one that paused the mission a frame ago must not also resume it.
+        input.SetButton(InputState.Cancel, (!inPlay && input.GetKeyDown(Key.Escape)) || (padNav && pad.Down(PadButton.B)));
+    }
+
+    private static bool AnyKey(bool[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++) if (keys[i]) return true;
+        return false;
     }
 
     private bool Bound(InputState input, string name, bool down)

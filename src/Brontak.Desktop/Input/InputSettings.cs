@@ -18,7 +18,7 @@ internal sealed class InputSettings
     public ControlScheme Scheme { get; set; } = ControlScheme.Desktop;
     public Dictionary<string, Key[]> Bindings { get; } = Defaults();
     /// <summary>The file held something that could not be used; it is not overwritten, so nothing of it is lost.</summary>
-    public bool FileWasBad { get; private set; }
+    public bool FileWasBad { get; internal set; }
 
     public static Dictionary<string, Key[]> Defaults() => new(StringComparer.Ordinal)
     {

@@ -48,6 +48,13 @@ public static class UiRenderer
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !c.IsRoot) continue;
             DrawChildren(c.GameObject, screen);
         }
+        // The menu focus of a gamepad or the arrow keys: a bright frame with a dark edge, seen on any panel.
+        if (ui.ShowFocus && ui.Focused is { } focused && ui.Reachable(focused))
+        {
+            var r = Win(focused.ScreenRect);
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), 2f, new Color(0, 0, 0, 200));
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 3, r.Y - 3, r.Width + 6, r.Height + 6), 3f, new Color(255, 236, 160, 255));
+        }
         FreeUnused();
     }
 
@@ -299,9 +306,10 @@ public static class UiRenderer
         return f;
     }
 
-    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC };
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212 };
 
-    private static int[] BuildCodepoints()
+    /// <summary>The characters the interface fonts are loaded with; a text may use only these.</summary>
+    internal static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

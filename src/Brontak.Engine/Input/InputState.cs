@@ -27,6 +27,10 @@ public sealed class InputState
     /// <summary>The named buttons every host knows.</summary>
     public static readonly string[] StandardButtons = { "Aim", "Fire", "Reload", "SwitchGun", "AirStrike", "MedicKit", "Pause" };
 
+    /// <summary>Menu navigation: the interface moves its focus between buttons and presses the focused one.</summary>
+    public const string NavUp = "UiUp", NavDown = "UiDown", NavLeft = "UiLeft", NavRight = "UiRight", Submit = "Submit", Cancel = "Cancel";
+    public static readonly string[] NavigationButtons = { NavUp, NavDown, NavLeft, NavRight, Submit, Cancel };
+
     private struct TouchSlot
     {
         public int Id;
@@ -47,7 +51,11 @@ public sealed class InputState
     public InputState()
     {
         foreach (var b in StandardButtons) DefineButton(b);
+        foreach (var b in NavigationButtons) DefineButton(b);
     }
+
+    /// <summary>The device the player used last (the host sets it); on-screen prompts follow it.</summary>
+    public InputDevice LastDevice { get; set; }
 
     /// <summary>Frames begun so far (lets tests and tools see that a host is feeding input).</summary>
     public int FrameCount { get; private set; }

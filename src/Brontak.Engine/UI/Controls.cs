@@ -83,6 +83,8 @@ public sealed class Button : UIControl
     public Graphic? TargetGraphic { get; set; }
     /// <summary>A named input button that presses this one (desktop keys and mouse buttons map onto it).</summary>
     public string? Shortcut { get; set; }
+    /// <summary>The panel's way back: the menus' "Cancel" (a gamepad's B, Escape in a menu) presses it.</summary>
+    public bool IsCancel { get; set; }
 
     public bool IsHeld => pointersDown > 0 || shortcutDown;
     public bool IsHovered { get; internal set; }

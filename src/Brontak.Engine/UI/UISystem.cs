@@ -210,6 +210,7 @@ public sealed class UISystem : IWorldSystem
         Layout();
         DispatchPointers(input);
         DispatchShortcuts(input);
+        Navigate(input);
     }
 
     void IWorldSystem.SceneUnloaded()
@@ -217,6 +218,7 @@ public sealed class UISystem : IWorldSystem
         foreach (var p in pointers.Values) spare.Push(p);
         pointers.Clear();
         hovered = null;
+        Focused = null;
     }
 
     private void DispatchPointers(InputState inp)
@@ -361,6 +363,101 @@ public sealed class UISystem : IWorldSystem
             var b = shortcutScratch[i];
             if (b.Shortcut is not { Length: > 0 } name || !inp.IsButtonDefined(name) || b.IsDestroyed) continue;
             b.ShortcutChanged(inp.GetButton(name));
+        }
+    }
+
+    // ---------------- Focus (gamepad and keyboard menus) ----------------
+    /// <summary>The button the menu focus is on (pressed by "Submit"), or null.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>Whether the focus should be drawn: it was moved by navigation since the mouse last acted.</summary>
+    public bool ShowFocus { get; private set; }
+
+    /// <summary>Puts the focus on a button (null clears it).</summary>
+    public void Focus(Button? b) { Focused = b; ShowFocus = b != null; }
+
+    private Vector2 lastMouse;
+
+    private void Navigate(InputState inp)
+    {
+        if (inp.MousePosition != lastMouse || inp.GetMouseButtonDown(0)) { lastMouse = inp.MousePosition; if (!inp.CursorLocked) ShowFocus = false; }
+        if (Focused != null && !Reachable(Focused)) Focused = null;
+
+        Vector2 dir = default;
+        if (inp.GetButtonDown(InputState.NavUp)) dir = new Vector2(0, 1);
+        else if (inp.GetButtonDown(InputState.NavDown)) dir = new Vector2(0, -1);
+        else if (inp.GetButtonDown(InputState.NavLeft)) dir = new Vector2(-1, 0);
+        else if (inp.GetButtonDown(InputState.NavRight)) dir = new Vector2(1, 0);
+        if (dir != default)
+        {
+            var next = Focused is null ? FirstReachable() : Neighbour(Focused, dir);
+            if (next != null) Focused = next;
+            ShowFocus = Focused != null;
+        }
+        if (inp.GetButtonDown(InputState.Submit))
+        {
+            if (Focused is { } f && ShowFocus) f.Press();
+            else { Focused ??= FirstReachable(); ShowFocus = Focused != null; }
+        }
+        if (inp.GetButtonDown(InputState.Cancel)) PressCancel();
+    }
+
+    /// <summary>A button the player could click now: on screen, interactable and not covered by anything above it.</summary>
+    public bool Reachable(Button b)
+    {
+        if (!b.AcceptsPointers) return false;
+        var r = b.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        var c = r.Center;
+        if (c.X < 0 || c.Y < 0 || c.X > ScreenWidth || c.Y > ScreenHeight) return false;
+        return HitTest(c) == b;
+    }
+
+    private Button? FirstReachable()
+    {
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < shortcutButtons.Count; i++)
+        {
+            var b = shortcutButtons[i];
+            if (!Reachable(b)) continue;
+            var c = b.ScreenRect.Center;
+            float score = (ScreenHeight - c.Y) * 4f + c.X; // top first, then left
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest reachable button in the direction, favouring those in line with the current one.</summary>
+    private Button? Neighbour(Button from, Vector2 dir)
+    {
+        var origin = from.ScreenRect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < shortcutButtons.Count; i++)
+        {
+            var b = shortcutButtons[i];
+            if (b == from || !Reachable(b)) continue;
+            var d = b.ScreenRect.Center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private void PressCancel()
+    {
+        shortcutScratch.Clear();
+        shortcutScratch.AddRange(shortcutButtons);
+        // The topmost reachable button marked as the way back.
+        for (int i = shortcutScratch.Count - 1; i >= 0; i--)
+        {
+            var b = shortcutScratch[i];
+            // A button already held by its own shortcut (Escape as "Pause" on the resume button) is not pressed twice.
+            if (b.IsCancel && !b.IsHeld && Reachable(b)) { b.Press(); return; }
         }
     }
 }

@@ -31,7 +31,7 @@ public class lock_marker : Behaviour
         if (count != null && launcher != null && launcher.rockets_remaining != shownCount)
         {
             shownCount = launcher.rockets_remaining;
-            count.Value = shownCount > 0 ? "MISSILE\n" + shownCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  ·  F" : "NO\nMISSILES";
+            count.Value = shownCount > 0 ? Language_Changer_Manager.Tr("hud_missiles_left", shownCount) : Language_Changer_Manager.Tr("hud_no_missiles");
         }
         var target = launcher != null && launcher.GameObject.ActiveInHierarchy ? launcher.target : null;
         var cam = Camera.Main;

@@ -15,6 +15,7 @@ public class play_fx : Behaviour
         if (GameManager1.sound_volume <= 0f) return;
         if (source == null) source = GetBehaviour<AudioSource>();
         if (source == null || clip == null) return;
+        source.Volume = GameManager1.sound_volume; // the sound slider is heard at once
         source.PlayOneShot(clip, 2f);
     }
 

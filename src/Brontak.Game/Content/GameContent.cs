@@ -14,9 +14,10 @@ public static class GameContent
     /// <summary>Registers the start-up scene, the main menu and the mission scene.</summary>
     public static void RegisterScenes(World world)
     {
-        world.Scenes.Register(SceneNames.Preloading, BuildPreloading);
-        world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-        world.Scenes.Register(SceneNames.Mission, BuildMission);
+        // The run's texts are there before the first label of a scene asks for them.
+        world.Scenes.Register(SceneNames.Preloading, w => { Language_Changer_Manager.Ensure(w); BuildPreloading(w); });
+        world.Scenes.Register(SceneNames.MainMenu, w => { Language_Changer_Manager.Ensure(w); MainMenuScene.Build(w); });
+        world.Scenes.Register(SceneNames.Mission, w => { Language_Changer_Manager.Ensure(w); BuildMission(w); });
         NoticeStrip.Attach(world);
     }
 
@@ -58,14 +59,14 @@ public static class GameContent
         preloadingscene? script = null;
 
         var dialog = UiKit.Panel(world, canvas.Transform, "consent_dialog", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(760f, 300f), UiKit.PanelColor);
-        UiKit.Label(world, dialog.Transform, "question", "Allow personalised advertising?\nThe game is free and paid for by ads.", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 120f), 28f);
-        UiKit.Button(world, dialog.Transform, "accept", "ACCEPT", new Vector2(0.5f, 0.5f), new Vector2(-150f, -80f), new Vector2(240f, 80f), () => script?.yes_consent(1));
-        UiKit.Button(world, dialog.Transform, "decline", "DECLINE", new Vector2(0.5f, 0.5f), new Vector2(150f, -80f), new Vector2(240f, 80f), () => script?.yes_consent(0));
+        UiKit.Label(world, dialog.Transform, "question", "consent_question", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 120f), 28f);
+        UiKit.Button(world, dialog.Transform, "accept", "consent_accept", new Vector2(0.5f, 0.5f), new Vector2(-150f, -80f), new Vector2(240f, 80f), () => script?.yes_consent(1));
+        UiKit.Button(world, dialog.Transform, "decline", "consent_decline", new Vector2(0.5f, 0.5f), new Vector2(150f, -80f), new Vector2(240f, 80f), () => script?.yes_consent(0));
         dialog.SetActive(false);
 
         var loading = world.CreateObject("loading_panel", canvas.Transform);
         loading.AttachComponent(new UIRect()).Stretch();
-        UiKit.Label(world, loading.Transform, "loading", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(400f, 60f), 30f);
+        UiKit.Label(world, loading.Transform, "loading", "common_loading", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(400f, 60f), 30f);
         UiKit.Panel(world, loading.Transform, "bar_back", new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(600f, 26f), new Color(0.05f, 0.05f, 0.05f, 0.9f));
         var bar = UiKit.Panel(world, loading.Transform, "bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(592f, 18f), UiKit.ButtonColor).GetBehaviour<Image>()!;
         bar.Type = ImageType.Filled;

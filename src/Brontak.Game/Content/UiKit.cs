@@ -37,7 +37,8 @@ public static class UiKit
     {
         var g = world.CreateObject(name, parent);
         g.AttachComponent(new UIRect()).Place(anchor, pos, size);
-        return g.AttachComponent(new Text { Value = text, FontSize = fontSize, Bold = bold, Color = TextColor, Effect = TextEffect.Shadow });
+        // A text written as a key is translated whenever it shows (see Langauge_Changer_UI_Text).
+        return Langauge_Changer_UI_Text.Attach(g.AttachComponent(new Text { Value = text, FontSize = fontSize, Bold = bold, Color = TextColor, Effect = TextEffect.Shadow }));
     }
 
     public static Button Button(World world, Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action onClick)

@@ -74,6 +74,7 @@ public class main_menu_1 : Behaviour
             else
             {
                 Prefs.SetInt(Keys.LanguageSelected, 1);
+                Language_Changer_Manager.Instance?.language_has_been_changed();
                 languages_panel?.SetActive(true);
                 main_menu_panel?.SetActive(false);
                 KeepAwakeLandscape();
@@ -217,6 +218,8 @@ public class main_menu_1 : Behaviour
     public void language_selection_panel(int id)
     {
         Prefs.SetInt(Keys.LanguageSelected, id);
+        // The texts change at once, not at the next start.
+        Language_Changer_Manager.Instance?.language_has_been_changed();
         languages_panel?.SetActive(false);
         // Off and on again, so that its texts are looked up again in the new language.
         main_menu_panel?.SetActive(false);

@@ -12,8 +12,8 @@ public class rate_us_check : Behaviour
     public Sprite? more_Games;
     /// <summary>The button's caption, when it has one; it follows the icon.</summary>
     public Text? caption;
-    public string rate_us_caption = "RATE US";
-    public string more_games_caption = "MORE GAMES";
+    public string rate_us_caption = "menu_rate_us";
+    public string more_games_caption = "menu_more_games";
 
     private bool started;
 
@@ -32,9 +32,9 @@ public class rate_us_check : Behaviour
         if (a == 0 && icon != null)
         {
             if (more_Games != null) icon.Sprite = more_Games;
-            if (caption != null) caption.Value = more_games_caption;
+            if (caption != null) Langauge_Changer_UI_Text.Show(caption, more_games_caption);
         }
-        else if (caption != null) caption.Value = rate_us_caption;
+        else if (caption != null) Langauge_Changer_UI_Text.Show(caption, rate_us_caption);
     }
 
     public void call_listner()

@@ -54,6 +54,10 @@ public static class Keys
     public const string CrosshairStyle = "crosshair_style";
     /// <summary>Picture quality: 0 low, 1 medium, 2 high, -1 chosen by the game (int).</summary>
     public const string Quality = "quality";
+    /// <summary>1 full screen, 0 a window (int).</summary>
+    public const string FullScreen = "full_screen";
+    /// <summary>1 frames wait for the display's refresh (int).</summary>
+    public const string VSync = "vsync";
 
     public static string LevelFailCount(int level) => "level_no_" + level + "_fail_count";
     public static string WeaponsUnlocked(int weapon) => "weapons_unlocked_" + weapon;

@@ -6,6 +6,8 @@ namespace Brontak.Game;
 public class inventory : Behaviour
 {
     public const string UpgradedText = "UPGRADED";
+    /// <summary>The text key of <see cref="UpgradedText"/>.</summary>
+    public const string UpgradedKey = "shop_upgraded";
 
     /// <summary>The stat: "damage", "clipsize" or "stability" (the gun reads keys ending in those).</summary>
     public string inventory_name = "";
@@ -47,7 +49,7 @@ public class inventory : Behaviour
         else
         {
             upgrade_btn?.SetActive(false);
-            if (upgrade_price_text != null) upgrade_price_text.Value = UpgradedText;
+            if (upgrade_price_text != null) upgrade_price_text.Value = Language_Changer_Manager.Tr(UpgradedKey);
             next_invent_no = L;
         }
     }

@@ -19,6 +19,8 @@ public class PlacementTests
         nameof(can_enable),
         // The pitch-only look of the touch rig, and the scrolling level lists of the long campaign.
         nameof(camerarotate), nameof(LevelSelectionScroll), nameof(ScrollRectSnap_vertical),
+        // The switch between prepared texts or pictures by a language number: the shipped screens translate by key.
+        nameof(language_changer),
     };
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class CombatHud
     static void Label(World w, Transform parent, Vector2 pos, float width, string text, float size)
     {
         var t = Node(w, "label", parent, new Vector2(0.5f, 0.5f), pos, new Vector2(width, size * 1.4f));
-        t.AddBehaviour<Text>(x => { x.Value = text; x.FontSize = size; x.Bold = true; x.Color = Sign; x.Effect = TextEffect.Shadow; });
+        Langauge_Changer_UI_Text.Attach(t.AddBehaviour<Text>(x => { x.Value = text; x.FontSize = size; x.Bold = true; x.Color = Sign; x.Effect = TextEffect.Shadow; }));
     }
 
     /// <summary>A round, see-through button: a tinted disc (the part that darkens when pressed), a rim, a sign and a word under it.</summary>
@@ -136,19 +136,24 @@ public sealed class CombatHud
         Arc(barImage, 0f);
         var knob = Node(w, "knob", dt, centre, Vector2.Zero, new Vector2(ringSize / 8f, ringSize), Color.White, HudArt.DialKnob);
         Node(w, "icon", dt, centre, new Vector2(-8f, 10f), new Vector2(44f, 44f), Sign, HudArt.ScopeIcon);
-        Label(w, dt, new Vector2(-8f, -22f), 100f, "ZOOM", 16f);
+        Label(w, dt, new Vector2(-8f, -22f), 100f, "hud_zoom", 16f);
+        PromptBadge.Add(w, dt, GamepadPromptNames.Zoom, new Vector2(-8f, -40f));
         hud.Dial = dial.AddBehaviour<radial_slider_zoom>(d => { d._bar = barImage; d.button = knob.Transform; });
 
-        hud.FireButton = RoundButton(w, "fire_button", rt, new Vector2(1f, 0f), new Vector2(-125f, 125f), 160f, FireFill, HudArt.FireIcon, new Vector2(62f, 62f), "FIRE", "Fire");
+        hud.FireButton = RoundButton(w, "fire_button", rt, new Vector2(1f, 0f), new Vector2(-125f, 125f), 160f, FireFill, HudArt.FireIcon, new Vector2(62f, 62f), "hud_fire", "Fire");
+        PromptBadge.Add(w, hud.FireButton.Transform, "Fire", new Vector2(0f, 92f));
         hud.FireButton.AddBehaviour<continous_clicked>();
-        hud.ZoomButton = RoundButton(w, "zoom_button", rt, new Vector2(1f, 0f), new Vector2(-300f, 85f), 116f, ButtonFill, HudArt.ScopeIcon, new Vector2(56f, 56f), "SCOPE", null);
+        hud.ZoomButton = RoundButton(w, "zoom_button", rt, new Vector2(1f, 0f), new Vector2(-300f, 85f), 116f, ButtonFill, HudArt.ScopeIcon, new Vector2(56f, 56f), "hud_scope", null);
+        PromptBadge.Add(w, hud.ZoomButton.Transform, "Aim", new Vector2(0f, 70f));
         hud.SwitchButton = Node(w, "switch_button", rt, new Vector2(0f, 0f), new Vector2(110f, 210f), new Vector2(150f, 60f));
         hud.SwitchButton.AddBehaviour<Image>(i => { i.Color = ButtonFill; i.Sprite = HudArt.Panel; });
         hud.SwitchButton.AddBehaviour<Button>();
-        Label(w, hud.SwitchButton.Transform, Vector2.Zero, 150f, "SWITCH", 20f);
+        Label(w, hud.SwitchButton.Transform, Vector2.Zero, 150f, "hud_switch", 20f);
+        PromptBadge.Add(w, hud.SwitchButton.Transform, "SwitchGun", new Vector2(0f, 42f));
 
         // Round strip: icon 0 is the magazine badge; icons 1.. are the rounds in the gun, drawn as cartridges.
         var strip = Node(w, "clip_size_panel", rt, new Vector2(0f, 0f), new Vector2(220f, 60f), new Vector2(360f, 48f));
+        PromptBadge.Add(w, strip.Transform, "Reload", new Vector2(0f, 34f));
         var icons = new List<GameObject> { Node(w, "badge", strip.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f, 44f), Color.White, HudArt.Magazine) };
         for (int i = 1; i <= 10; i++)
             icons.Add(Node(w, "round_" + i, strip.Transform, new Vector2(0f, 0.5f), new Vector2(22f + 18f * i, 0f), new Vector2(15f, 45f), Color.White, HudArt.Cartridge));
@@ -159,7 +164,7 @@ public sealed class CombatHud
         hud.RoundStrip = strip;
 
         var marker = Node(w, "head_shot_obj", rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(320f, 60f));
-        marker.AddBehaviour<Text>(t => { t.Value = "HEAD SHOT!"; t.FontSize = 40f; t.Bold = true; t.Color = new Color(1f, 0.2f, 0.15f, 1f); t.Effect = TextEffect.Outline; });
+        Langauge_Changer_UI_Text.Attach(marker.AddBehaviour<Text>(t => { t.Value = "hud_head_shot"; t.FontSize = 40f; t.Bold = true; t.Color = new Color(1f, 0.2f, 0.15f, 1f); t.Effect = TextEffect.Outline; }));
         marker.AddBehaviour<auto_hide>(h => h.after = 1.2f);
         marker.SetActive(false);
         hud.HeadShotMarker = marker;

@@ -254,7 +254,7 @@ public static class RideContent
         var label = w.CreateObject("label", button.Transform);
         label.Layer = Layers.Interface;
         label.AddBehaviour<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 60f)));
-        var words = label.AddBehaviour<Text>(t => { t.Value = "MISSILE\nF"; t.FontSize = 17f; t.Bold = true; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; t.Effect = TextEffect.Shadow; });
+        var words = label.AddBehaviour<Text>(t => { t.Value = Language_Changer_Manager.Tr("hud_missile"); t.FontSize = 17f; t.Bold = true; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; t.Effect = TextEffect.Shadow; });
 
         var ring = w.CreateObject("lock_ring", hud.Root.Transform);
         ring.Layer = Layers.Interface;

@@ -12,7 +12,7 @@ public static class MainMenuScene
 {
     public const int LevelsPerPage = 15;
     public const int Columns = 5;
-    public static readonly (int Id, string Name)[] Languages = { (1, "ENGLISH"), (2, "ESPAÑOL"), (3, "FRANÇAIS"), (4, "DEUTSCH"), (5, "PORTUGUÊS"), (6, "TÜRKÇE") };
+    public static readonly (int Id, string Name)[] Languages = LanguageList.Languages.Select(l => (l.Id, l.Name)).ToArray();
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -26,6 +26,7 @@ public static class MainMenuScene
         camObj.AttachComponent(new AudioSource());
         var lib = ClipLibrary.Of(world);
         camObj.AddBehaviour<play_fx>(p => { p.click_sound = lib.Get("ui_click"); p.play_sound = lib.Get("ui_play"); p.buy_sound = lib.Get("ui_buy"); p.next_sound = lib.Get("ui_next"); });
+        world.CreateObject("menu_music").AddBehaviour<menu_music>(m => m.music = lib.Get("music_patrol"));
 
         var cfg = LinksConfig.Load(LinksPath, out var linkError);
         if (linkError != null) Log.Warning(linkError);
@@ -41,22 +42,22 @@ public static class MainMenuScene
         // ---- Main menu ----
         var main = MenuArt.Node(world, root, "main_menu_panel");
         UiKit.Label(world, main.Transform, "logo", "BRONTAK", Center, new Vector2(-260f, 150f), new Vector2(620f, 130f), 104f, bold: true);
-        var tagline = UiKit.Label(world, main.Transform, "tagline", "SNIPER  OPERATIONS", Center, new Vector2(-260f, 70f), new Vector2(620f, 40f), 28f, bold: true);
+        var tagline = UiKit.Label(world, main.Transform, "tagline", "menu_tagline", Center, new Vector2(-260f, 70f), new Vector2(620f, 40f), 28f, bold: true);
         tagline.Color = MenuArt.Accent;
-        UiKit.Label(world, main.Transform, "blurb", "One rifle. One position. Hold the line.", Center, new Vector2(-260f, 20f), new Vector2(620f, 40f), 22f).Color = MenuArt.Muted;
-        MenuArt.Button(world, main.Transform, "play", "PLAY", new Vector2(-260f, -90f), new Vector2(360f, 100f), () => menu?.play_btn_presssed(), MenuArt.Accent, font: 44f);
-        MenuArt.Button(world, main.Transform, "store", "STORE", new Vector2(-260f, -195f), new Vector2(360f, 64f), () => menu?.store_open(store_selection.RocketsTab), UiKit.PanelColor);
+        UiKit.Label(world, main.Transform, "blurb", "menu_blurb", Center, new Vector2(-260f, 20f), new Vector2(620f, 40f), 22f).Color = MenuArt.Muted;
+        MenuArt.Button(world, main.Transform, "play", "menu_play", new Vector2(-260f, -90f), new Vector2(360f, 100f), () => menu?.play_btn_presssed(), MenuArt.Accent, font: 44f);
+        MenuArt.Button(world, main.Transform, "store", "menu_store", new Vector2(-260f, -195f), new Vector2(360f, 64f), () => menu?.store_open(store_selection.RocketsTab), UiKit.PanelColor);
         float x = 330f, y = 180f;
-        MenuArt.Button(world, main.Transform, "weapons", "WEAPONS", new Vector2(x, y), new Vector2(300f, 64f), () => menu?.weapon_button_pressed());
-        MenuArt.Button(world, main.Transform, "settings", "SETTINGS", new Vector2(x, y - 80f), new Vector2(300f, 64f), () => menu?.setting_btn_pressed(), UiKit.PanelColor);
-        MenuArt.Button(world, main.Transform, "language", "LANGUAGE", new Vector2(x, y - 160f), new Vector2(300f, 64f), () => menu?.language_change(), UiKit.PanelColor);
-        var rate = MenuArt.Button(world, main.Transform, "rate_us", "RATE US", new Vector2(x, y - 240f), new Vector2(300f, 64f), () => { }, UiKit.PanelColor);
+        MenuArt.Button(world, main.Transform, "weapons", "menu_weapons", new Vector2(x, y), new Vector2(300f, 64f), () => menu?.weapon_button_pressed());
+        MenuArt.Button(world, main.Transform, "settings", "menu_settings", new Vector2(x, y - 80f), new Vector2(300f, 64f), () => menu?.setting_btn_pressed(), UiKit.PanelColor);
+        MenuArt.Button(world, main.Transform, "language", "menu_language", new Vector2(x, y - 160f), new Vector2(300f, 64f), () => menu?.language_change(), UiKit.PanelColor);
+        var rate = MenuArt.Button(world, main.Transform, "rate_us", "menu_rate_us", new Vector2(x, y - 240f), new Vector2(300f, 64f), () => { }, UiKit.PanelColor);
         var rateIcon = rate.GameObject.GetBehaviour<Image>()!;
         rate.GameObject.AddBehaviour<rate_us_check>(r => { r.icon = rateIcon; r.caption = rate.GameObject.FindChild("label")?.GetBehaviour<Text>(); });
-        MenuArt.Button(world, main.Transform, "more_games", "MORE GAMES", new Vector2(x, y - 320f), new Vector2(300f, 64f), () => menu?.more_game_pressed(), UiKit.PanelColor);
-        MenuArt.Button(world, main.Transform, "exit", "EXIT", new Vector2(x, y - 400f), new Vector2(300f, 64f), () => menu?.exit(), MenuArt.Danger);
-        MenuArt.Button(world, main.Transform, "share", "SHARE", new Vector2(-400f, -290f), new Vector2(150f, 48f), () => menu?.share_game(), UiKit.PanelColor, font: 20f);
-        MenuArt.Button(world, main.Transform, "privacy", "PRIVACY", new Vector2(-240f, -290f), new Vector2(150f, 48f), () => menu?.privacy(), UiKit.PanelColor, font: 20f);
+        MenuArt.Button(world, main.Transform, "more_games", "menu_more_games", new Vector2(x, y - 320f), new Vector2(300f, 64f), () => menu?.more_game_pressed(), UiKit.PanelColor);
+        MenuArt.Button(world, main.Transform, "exit", "menu_exit", new Vector2(x, y - 400f), new Vector2(300f, 64f), () => menu?.exit(), MenuArt.Danger);
+        MenuArt.Button(world, main.Transform, "share", "menu_share", new Vector2(-400f, -290f), new Vector2(150f, 48f), () => menu?.share_game(), UiKit.PanelColor, font: 20f);
+        MenuArt.Button(world, main.Transform, "privacy", "menu_privacy", new Vector2(-240f, -290f), new Vector2(150f, 48f), () => menu?.privacy(), UiKit.PanelColor, font: 20f);
         AdContent.NativePanel(world, main.Transform, Center, new Vector2(-260f, -200f));
         main.AddBehaviour<BannerHandlerScript>(b => { b.MyBannerTypeToShow = BANNERTYPE.MainMenuBanner; b.MyBannerSource = BANNERSOURCE.Admob; });
 
@@ -74,8 +75,8 @@ public static class MainMenuScene
         header.SetActive(false);
 
         // ---- Popups that several panels use ----
-        var nec = Popup(world, root, "nec_panel", "NOT ENOUGH COINS", "Win missions to earn more coins.");
-        MenuArt.Button(world, nec.Transform.Find("box")!, "ok", "OK", new Vector2(0f, -70f), new Vector2(200f, 64f), () => nec.SetActive(false), MenuArt.Accent);
+        var nec = Popup(world, root, "nec_panel", "popup_nec_title", "popup_nec_body");
+        MenuArt.Button(world, nec.Transform.Find("box")!, "ok", "common_ok", new Vector2(0f, -70f), new Vector2(200f, 64f), () => nec.SetActive(false), MenuArt.Accent);
 
         var loading = BuildLoading(world, root, header);
 
@@ -89,24 +90,13 @@ public static class MainMenuScene
         var shop = BuildShop(world, root, loading, levelSel, store, nec);
 
         // ---- Settings ----
-        var settings = MenuArt.Node(world, root, "setting_menu_panel");
-        settings.AttachComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
-        var setBox = UiKit.Panel(world, settings.Transform, "box", Center, Vector2.Zero, new Vector2(720f, 460f), UiKit.PanelColor);
-        MenuArt.Title(world, setBox.Transform, "SETTINGS", 180f);
-        string[] sliders = { "MUSIC", "SOUND", "SENSITIVITY" };
-        for (int i = 0; i < 3; i++)
-        {
-            float sy = 70f - i * 80f;
-            UiKit.Label(world, setBox.Transform, "label_" + i, sliders[i], Center, new Vector2(-220f, sy), new Vector2(220f, 40f), 24f, bold: true).Alignment = TextAnchor.MiddleLeft;
-            MenuArt.Bar(world, setBox.Transform, "slider_" + i, Center, new Vector2(90f, sy), new Vector2(360f, 22f), MenuArt.Accent).FillAmount = 0.5f;
-        }
-        MenuArt.Button(world, setBox.Transform, "back", "BACK", new Vector2(0f, -170f), new Vector2(220f, 64f), () => menu?.back_of_setting_pressed());
+        var settings = SettingsScreen.Build(world, root, () => menu);
         settings.SetActive(false);
 
         // ---- Language ----
         var lang = MenuArt.Node(world, root, "languages_panel");
         lang.AttachComponent(new Image { Color = MenuArt.Backdrop });
-        MenuArt.Title(world, lang.Transform, "CHOOSE YOUR LANGUAGE", 220f);
+        MenuArt.Title(world, lang.Transform, "lang_title", 220f);
         for (int i = 0; i < Languages.Length; i++)
         {
             var (id, name) = Languages[i];
@@ -116,18 +106,18 @@ public static class MainMenuScene
         lang.SetActive(false);
 
         // ---- Exit and rating ----
-        var exitPanel = Popup(world, root, "rate_us_panel", "LEAVING ALREADY?", "Your progress is saved.");
+        var exitPanel = Popup(world, root, "rate_us_panel", "exit_title", "exit_body");
         var exitBox = exitPanel.Transform.Find("box")!;
         rate_us_panel? exitScript = null;
-        MenuArt.Button(world, exitBox, "yes", "LEAVE", new Vector2(-190f, -70f), new Vector2(170f, 64f), () => { menu?.exit_rate(); }, MenuArt.Danger);
-        MenuArt.Button(world, exitBox, "rate", "RATE US", new Vector2(0f, -70f), new Vector2(170f, 64f), () => exitScript?.rate_us_pressed(), MenuArt.Accent);
-        MenuArt.Button(world, exitBox, "no", "STAY", new Vector2(190f, -70f), new Vector2(170f, 64f), () => exitScript?.nooPressede());
+        MenuArt.Button(world, exitBox, "yes", "exit_leave", new Vector2(-190f, -70f), new Vector2(170f, 64f), () => { menu?.exit_rate(); }, MenuArt.Danger);
+        MenuArt.Button(world, exitBox, "rate", "menu_rate_us", new Vector2(0f, -70f), new Vector2(170f, 64f), () => exitScript?.rate_us_pressed(), MenuArt.Accent);
+        MenuArt.Button(world, exitBox, "no", "exit_stay", new Vector2(190f, -70f), new Vector2(170f, 64f), () => exitScript?.nooPressede());
         exitScript = exitPanel.AddBehaviour<rate_us_panel>(r => r.mainMenuPanel = main);
 
-        var want = Popup(world, root, "want_to_rate", "ENJOYING BRONTAK?", "Would you rate the game before you go?");
+        var want = Popup(world, root, "want_to_rate", "rate_title", "rate_question");
         var wantBox = want.Transform.Find("box")!;
-        MenuArt.Button(world, wantBox, "yes", "YES", new Vector2(-120f, -70f), new Vector2(200f, 64f), () => menu?.yes_or_no(1), MenuArt.Accent);
-        MenuArt.Button(world, wantBox, "no", "NO", new Vector2(120f, -70f), new Vector2(200f, 64f), () => menu?.yes_or_no(0));
+        MenuArt.Button(world, wantBox, "yes", "common_yes", new Vector2(-120f, -70f), new Vector2(200f, 64f), () => menu?.yes_or_no(1), MenuArt.Accent);
+        MenuArt.Button(world, wantBox, "no", "common_no", new Vector2(120f, -70f), new Vector2(200f, 64f), () => menu?.yes_or_no(0));
 
         // Stacking: popups above panels, the loading screen above everything.
         header.Transform.SetAsLastSibling();
@@ -187,7 +177,7 @@ public static class MainMenuScene
         var loading = MenuArt.Node(world, root, "loading_panel");
         loading.AttachComponent(new Image { Color = MenuArt.Backdrop });
         UiKit.Label(world, loading.Transform, "logo", "BRONTAK", Center, new Vector2(0f, 90f), new Vector2(800f, 120f), 90f, bold: true);
-        UiKit.Label(world, loading.Transform, "hint", "Aim for the head: head shots pay extra coins.", Center, new Vector2(0f, -190f), new Vector2(900f, 40f), 22f).Color = MenuArt.Muted;
+        UiKit.Label(world, loading.Transform, "hint", "loading_hint", Center, new Vector2(0f, -190f), new Vector2(900f, 40f), 22f).Color = MenuArt.Muted;
         var bg = MenuArt.Bar(world, loading.Transform, "loading_bar_bg", Center, new Vector2(0f, -80f), new Vector2(640f, 30f), new Color(0.30f, 0.26f, 0.14f));
         var bar = UiKit.Panel(world, loading.Transform, "loading_bar", Center, new Vector2(0f, -80f), new Vector2(634f, 24f), MenuArt.Accent).GetBehaviour<Image>()!;
         bar.Type = ImageType.Filled;
@@ -202,7 +192,7 @@ public static class MainMenuScene
     private static GameObject BuildLevelSelection(World world, Transform root, Func<main_menu_1?> menu)
     {
         var panel = MenuArt.Node(world, root, "level_selection_panel");
-        MenuArt.Title(world, panel.Transform, "SELECT LEVEL", 230f);
+        MenuArt.Title(world, panel.Transform, "level_title", 230f);
 
         // Missions: only the first one has levels in this game; the others show as locked.
         var missionsObj = MenuArt.Node(world, panel.Transform, "missions");
@@ -211,9 +201,11 @@ public static class MainMenuScene
         for (int k = 0; k < 3; k++)
         {
             var on = UiKit.Panel(world, missionsObj.Transform, "mission_" + k, Center, new Vector2(-180f + k * 180f, 160f), new Vector2(160f, 44f), k == 0 ? MenuArt.Accent : UiKit.ButtonColor);
-            UiKit.Label(world, on.Transform, "label", "MISSION " + (k + 1), Center, Vector2.Zero, new Vector2(160f, 44f), 20f, bold: true);
+            Langauge_Changer_UI_Text.Show(UiKit.Label(world, on.Transform, "label", "", Center, Vector2.Zero, new Vector2(160f, 44f), 20f, bold: true), "level_mission", k + 1);
             var off = UiKit.Panel(world, missionsObj.Transform, "mission_locked_" + k, Center, new Vector2(-180f + k * 180f, 160f), new Vector2(160f, 44f), MenuArt.LockedColor);
-            UiKit.Label(world, off.Transform, "label", "MISSION " + (k + 1), Center, new Vector2(12f, 0f), new Vector2(140f, 44f), 20f).Color = MenuArt.Muted;
+            var offLabel = UiKit.Label(world, off.Transform, "label", "", Center, new Vector2(12f, 0f), new Vector2(140f, 44f), 20f);
+            offLabel.Color = MenuArt.Muted;
+            Langauge_Changer_UI_Text.Show(offLabel, "level_mission", k + 1);
             MenuArt.Icon(world, off.Transform, "lock", MenuArt.Padlock, new Vector2(0f, 0.5f), new Vector2(22f, 0f), 24f);
             opened.Add(on);
             lockedM.Add(off);
@@ -249,7 +241,7 @@ public static class MainMenuScene
         MenuArt.Button(world, panel.Transform, "previous", "<", new Vector2(-470f, -60f), new Vector2(90f, 140f), () => paging?.Previous(), font: 54f);
         MenuArt.Button(world, panel.Transform, "next", ">", new Vector2(470f, -60f), new Vector2(90f, 140f), () => paging?.Next(), font: 54f);
         paging = pager.AddBehaviour<LevelSelectionNextPrevious>(p => { p.levelsPerPanel = LevelsPerPage; p.panels = pages; });
-        MenuArt.Button(world, panel.Transform, "back", "BACK", new Vector2(0f, -290f), new Vector2(220f, 60f), () => menu()?.back_of_level_selection_pressed());
+        MenuArt.Button(world, panel.Transform, "back", "common_back", new Vector2(0f, -290f), new Vector2(220f, 60f), () => menu()?.back_of_level_selection_pressed());
         // Added to the panel before the pager's first enable, so the pages can find it above them.
         panel.AddBehaviour<level_selection_locking>(l => { l.unlocked_levels = unlocked; l.locked_levels = locked; });
         return panel;
@@ -258,16 +250,16 @@ public static class MainMenuScene
     private static GameObject BuildShop(World world, Transform root, GameObject loading, GameObject levelSel, GameObject store, GameObject nec)
     {
         var shop = MenuArt.Node(world, root, weapon_selection.ObjectName);
-        MenuArt.Title(world, shop.Transform, "ARMOURY", 230f);
+        MenuArt.Title(world, shop.Transform, "shop_title", 230f);
         weapon_selection? script = null;
         var cards = new List<GameObject?> { null };
         foreach (var w in WeaponCatalog.Weapons) cards.Add(BuildCard(world, shop.Transform, w, () => script, nec));
 
         MenuArt.Button(world, shop.Transform, "prev", "<", new Vector2(-560f, -10f), new Vector2(80f, 160f), () => script?.prev_weapon_btn_click(), font: 54f);
         MenuArt.Button(world, shop.Transform, "next", ">", new Vector2(560f, -10f), new Vector2(80f, 160f), () => script?.next_weapon_btn_click(), font: 54f);
-        MenuArt.Button(world, shop.Transform, "back", "BACK", new Vector2(-400f, -300f), new Vector2(200f, 64f), () => script?.back_pressed(), UiKit.PanelColor);
-        MenuArt.Button(world, shop.Transform, "supplies", "SUPPLIES", new Vector2(-170f, -300f), new Vector2(200f, 64f), () => script?.open_store(), UiKit.PanelColor);
-        var play = MenuArt.Button(world, shop.Transform, "start_mission", "START MISSION", new Vector2(330f, -300f), new Vector2(340f, 76f), () => script?.next_pressed(), MenuArt.Accent, font: 32f).GameObject;
+        MenuArt.Button(world, shop.Transform, "back", "common_back", new Vector2(-400f, -300f), new Vector2(200f, 64f), () => script?.back_pressed(), UiKit.PanelColor);
+        MenuArt.Button(world, shop.Transform, "supplies", "store_title", new Vector2(-170f, -300f), new Vector2(200f, 64f), () => script?.open_store(), UiKit.PanelColor);
+        var play = MenuArt.Button(world, shop.Transform, "start_mission", "shop_start", new Vector2(330f, -300f), new Vector2(340f, 76f), () => script?.next_pressed(), MenuArt.Accent, font: 32f).GameObject;
 
         script = shop.AddBehaviour<weapon_selection>(s =>
         {
@@ -287,13 +279,17 @@ public static class MainMenuScene
         var t = card.Transform;
         UiKit.Panel(world, t, "stripe", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(980f, 6f), MenuArt.Accent);
         UiKit.Label(world, t, "name", w.Name, Center, new Vector2(-250f, 150f), new Vector2(440f, 56f), 40f, bold: true);
-        UiKit.Label(world, t, "kind", w.Kind + "  ·  " + w.Number + " / " + WeaponCatalog.Weapons.Count, Center, new Vector2(-250f, 108f), new Vector2(440f, 30f), 20f).Color = MenuArt.Muted;
+        var kind = UiKit.Label(world, t, "kind", "", Center, new Vector2(-250f, 108f), new Vector2(440f, 30f), 20f);
+        kind.Color = MenuArt.Muted;
+        Langauge_Changer_UI_Text.Show(kind, "shop_kind_line", new TextKey(w.KindKey), w.Number, WeaponCatalog.Weapons.Count);
         Silhouette(world, t, w);
-        UiKit.Label(world, t, "health", "HEALTH " + w.Number * 100, Center, new Vector2(-250f, -150f), new Vector2(440f, 30f), 20f, bold: true).Color = MenuArt.Good;
+        var health = UiKit.Label(world, t, "health", "", Center, new Vector2(-250f, -150f), new Vector2(440f, 30f), 20f, bold: true);
+        health.Color = MenuArt.Good;
+        Langauge_Changer_UI_Text.Show(health, "shop_health", w.Number * 100);
 
         // Owned: stats with upgrades, equip button and badge.
         var owned = MenuArt.Node(world, t, "unlocked_obj");
-        string[] statNames = { "DAMAGE", "CLIP SIZE", "ZOOM" };
+        string[] statNames = { "shop_damage", "shop_clip", "shop_zoom" };
         string[] stats = { WeaponCatalog.DamageStat, WeaponCatalog.ClipStat, WeaponCatalog.ZoomStat };
         int[][] prices = { w.Damage, w.Clip, w.Zoom };
         for (int i = 0; i < 3; i++)
@@ -302,7 +298,7 @@ public static class MainMenuScene
             var row = MenuArt.Node(world, owned.Transform, "row_" + stats[i]);
             UiKit.Label(world, row.Transform, "stat", statNames[i], Center, new Vector2(110f, ry + 18f), new Vector2(200f, 30f), 20f, bold: true).Alignment = TextAnchor.MiddleLeft;
             var bar = MenuArt.Bar(world, row.Transform, "bar", Center, new Vector2(160f, ry - 12f), new Vector2(300f, 20f), MenuArt.Accent);
-            var btn = MenuArt.Button(world, row.Transform, "upgrade_btn", "UPGRADE", new Vector2(400f, ry), new Vector2(150f, 56f), () => { }, MenuArt.Good, font: 20f);
+            var btn = MenuArt.Button(world, row.Transform, "upgrade_btn", "shop_upgrade", new Vector2(400f, ry), new Vector2(150f, 56f), () => { }, MenuArt.Good, font: 20f);
             MenuArt.Icon(world, row.Transform, "coin", MenuArt.Coin, Center, new Vector2(345f, ry - 40f), 18f);
             var price = UiKit.Label(world, row.Transform, "upgrade_price_text", "", Center, new Vector2(400f, ry - 40f), new Vector2(180f, 24f), 18f, bold: true);
             price.Color = MenuArt.Accent;
@@ -316,19 +312,19 @@ public static class MainMenuScene
             btn.OnClick.AddListener(inv.upgrade_pressed);
         }
         equip_weapon_buttons? equip = null;
-        var equipBtn = MenuArt.Button(world, owned.Transform, "equip", "EQUIP", new Vector2(300f, -150f), new Vector2(220f, 60f), () => equip?.btn_equip(), UiKit.ButtonColor).GameObject;
+        var equipBtn = MenuArt.Button(world, owned.Transform, "equip", "shop_equip", new Vector2(300f, -150f), new Vector2(220f, 60f), () => equip?.btn_equip(), UiKit.ButtonColor).GameObject;
         var badge = UiKit.Panel(world, owned.Transform, "equipped", Center, new Vector2(300f, -150f), new Vector2(220f, 60f), MenuArt.Good);
-        UiKit.Label(world, badge.Transform, "label", "EQUIPPED", Center, Vector2.Zero, new Vector2(220f, 60f), 24f, bold: true);
+        UiKit.Label(world, badge.Transform, "label", "shop_equipped", Center, Vector2.Zero, new Vector2(220f, 60f), 24f, bold: true);
 
         // Not owned: padlock, price and buy button.
         var lockedObj = MenuArt.Node(world, t, "locked_obj");
         UiKit.Panel(world, lockedObj.Transform, "shade", Center, new Vector2(245f, 20f), new Vector2(470f, 330f), new Color(0f, 0f, 0f, 0.35f));
         MenuArt.Icon(world, lockedObj.Transform, "lock", MenuArt.Padlock, Center, new Vector2(245f, 110f), 72f);
-        UiKit.Label(world, lockedObj.Transform, "locked", "LOCKED", Center, new Vector2(245f, 45f), new Vector2(300f, 40f), 30f, bold: true);
+        UiKit.Label(world, lockedObj.Transform, "locked", "shop_locked", Center, new Vector2(245f, 45f), new Vector2(300f, 40f), 30f, bold: true);
         MenuArt.Icon(world, lockedObj.Transform, "coin", MenuArt.Coin, Center, new Vector2(190f, -10f), 34f);
         var cost = UiKit.Label(world, lockedObj.Transform, "price", w.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Center, new Vector2(265f, -10f), new Vector2(140f, 44f), 34f, bold: true);
         cost.Color = MenuArt.Accent;
-        MenuArt.Button(world, lockedObj.Transform, "buy", "BUY", new Vector2(245f, -90f), new Vector2(220f, 64f), () => shop()?.buy_weapon(cost), MenuArt.Accent, font: 30f);
+        MenuArt.Button(world, lockedObj.Transform, "buy", "shop_buy", new Vector2(245f, -90f), new Vector2(220f, 64f), () => shop()?.buy_weapon(cost), MenuArt.Accent, font: 30f);
 
         card.AddBehaviour<guns>(g => { g.this_weapon_no = w.Number; g.locked_obj = lockedObj; g.unlocked_obj = owned; });
         equip = card.AddBehaviour<equip_weapon_buttons>(e => { e.equip_btn_obj = equipBtn; e.equiped_btn_obj = badge; e.card_weapon_no = w.Number; });

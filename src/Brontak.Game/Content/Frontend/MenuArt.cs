@@ -88,6 +88,8 @@ public static class MenuArt
         if (color is { } c) b.GameObject.GetBehaviour<Image>()!.Color = c;
         var label = b.GameObject.FindChild("label")?.GetBehaviour<Text>();
         if (label != null) label.FontSize = font;
+        // A panel's back and close buttons are what a gamepad's B (or Escape in a menu) presses.
+        if (name is "back" or "close") b.IsCancel = true;
         return b;
     }
 }

@@ -7,7 +7,11 @@ namespace Brontak.Game;
 /// </summary>
 public static class WeaponCatalog
 {
-    public sealed record Weapon(int Number, string Name, string Kind, int Price, Color Body, int[] Damage, int[] Clip, int[] Zoom);
+    public sealed record Weapon(int Number, string Name, string Kind, int Price, Color Body, int[] Damage, int[] Clip, int[] Zoom)
+    {
+        /// <summary>The text key of <see cref="Kind"/>.</summary>
+        public string KindKey => "weapon_kind_" + Number;
+    }
 
     public const int FinalLevel = 5;
     public const string DamageStat = "damage";

@@ -80,7 +80,7 @@ public static class GuiStyle
     {
         var o = Node(world, name, parent);
         Put(RectOf(o), anchor, position, size);
-        return o.AddBehaviour<Text>(t =>
+        return Langauge_Changer_UI_Text.Attach(o.AddBehaviour<Text>(t =>
         {
             t.Value = value;
             t.FontSize = fontSize;
@@ -88,7 +88,7 @@ public static class GuiStyle
             t.Bold = bold;
             t.Alignment = align;
             t.Effect = TextEffect.Shadow;
-        });
+        }));
     }
 
     /// <summary>A labelled button bound to <paramref name="onClick"/>; <paramref name="shortcut"/> is the desktop key name.</summary>

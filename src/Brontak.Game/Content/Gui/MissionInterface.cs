@@ -53,21 +53,24 @@ public static class MissionInterface
         gui.ingame_penel = play;
 
         var healthChip = Box(world, "health", play.Transform, TopLeft, new(24f, 20f), new(340f, 62f), Chip);
-        Label(world, "caption", healthChip.Transform, TopLeft, new(14f, 6f), new(140f, 18f), "HEALTH", 15f, Muted, bold: true, align: TextAnchor.MiddleLeft);
+        Label(world, "caption", healthChip.Transform, TopLeft, new(14f, 6f), new(140f, 18f), "hud_health", 15f, Muted, bold: true, align: TextAnchor.MiddleLeft);
         gui.health_img = Bar(world, "bar", healthChip.Transform, TopLeft, new(14f, 30f), new(236f, 20f), HealthBack, Health);
         gui.health_value_count = Label(world, "value", healthChip.Transform, TopRight, new(-12f, 12f), new(76f, 40f), "100", 32f, Ink, bold: true, align: TextAnchor.MiddleRight);
 
         var killChip = Box(world, "kills", play.Transform, TopRight, new(-24f, 20f), new(200f, 62f), Chip);
-        Label(world, "caption", killChip.Transform, TopLeft, new(14f, 6f), new(100f, 18f), "KILLS", 15f, Muted, bold: true, align: TextAnchor.MiddleLeft);
+        Label(world, "caption", killChip.Transform, TopLeft, new(14f, 6f), new(100f, 18f), "hud_kills", 15f, Muted, bold: true, align: TextAnchor.MiddleLeft);
         gui.enemies_killed_count = Label(world, "value", killChip.Transform, TopRight, new(-14f, 10f), new(110f, 44f), "0", 36f, Accent, bold: true, align: TextAnchor.MiddleRight);
 
         Btn("pause", play.Transform, TopRight, new(-240f, 20f), new(62f, 62f), "II", Neutral, gui.paused_btn_pressed, 28f, "Pause");
+        PromptBadge.Add(world, buttons["pause"].Transform, "Pause", new(0f, -44f));
 
         // Consumables, bottom left: each button carries its count in a corner badge.
-        Btn("air_strike", play.Transform, BottomLeft, new(24f, -24f), new(124f, 84f), "AIR\nSTRIKE", Neutral, gui.air_strike_pressed, 20f, "AirStrike");
+        Btn("air_strike", play.Transform, BottomLeft, new(24f, -24f), new(124f, 84f), "hud_air_strike", Neutral, gui.air_strike_pressed, 20f, "AirStrike");
         gui.air_strike_count = Badge(world, buttons["air_strike"].Transform);
-        Btn("medic_kit", play.Transform, BottomLeft, new(162f, -24f), new(124f, 84f), "MEDIC\nKIT", Neutral, gui.medi_kit_pressed, 20f, "MedicKit");
+        PromptBadge.Add(world, buttons["air_strike"].Transform, "AirStrike", new(0f, 54f));
+        Btn("medic_kit", play.Transform, BottomLeft, new(162f, -24f), new(124f, 84f), "hud_medic_kit", Neutral, gui.medi_kit_pressed, 20f, "MedicKit");
         gui.medi_kit_count = Badge(world, buttons["medic_kit"].Transform);
+        PromptBadge.Add(world, buttons["medic_kit"].Transform, "MedicKit", new(0f, 54f));
 
         // Weapon switch and rockets, right edge above the fire controls.
         gui.rocket_sprite = Solid("rocket_launcher", new Color(0.86f, 0.48f, 0.26f));
@@ -82,7 +85,7 @@ public static class MissionInterface
         }
         else
         {
-            sw = Btn("switch_gun", play.Transform, MiddleRight, new(-24f, -150f), new(112f, 64f), "SWITCH", Neutral, gui.switch_gun, 18f, "SwitchGun");
+            sw = Btn("switch_gun", play.Transform, MiddleRight, new(-24f, -150f), new(112f, 64f), "hud_switch", Neutral, gui.switch_gun, 18f, "SwitchGun");
         }
         var swImage = sw.GameObject.GetBehaviour<Image>()!;
         swImage.Sprite = gui.gunner_sprite;
@@ -91,19 +94,19 @@ public static class MissionInterface
         gui.btn_weapon_changer = sw.GameObject;
 
         var rockets = Box(world, "rocket_counter", play.Transform, MiddleRight, new(-24f, -76f), new(112f, 56f), Chip);
-        Label(world, "caption", rockets.Transform, TopCenter, new(0f, 4f), new(100f, 16f), "ROCKETS", 13f, Muted, bold: true);
+        Label(world, "caption", rockets.Transform, TopCenter, new(0f, 4f), new(100f, 16f), "hud_rockets", 13f, Muted, bold: true);
         gui.rocket_count = Label(world, "value", rockets.Transform, BottomCenter, new(0f, -4f), new(100f, 32f), "0", 26f, Ink, bold: true);
         Btn("buy_rockets", rockets.Transform, MiddleLeft, new(-40f, 0f), new(34f, 34f), "+", Go, gui.buy_rockets, 22f);
         rockets.SetActive(false);
         gui.rocket_count_left = rockets;
 
         var empty = Box(world, "out_of_rockets", play.Transform, Center, new(0f, 120f), new(300f, 44f), new Color(Stop.R, Stop.G, Stop.B, 0.85f));
-        Label(world, "text", empty.Transform, Center, Vector2.Zero, new(300f, 44f), "OUT OF ROCKETS", 22f, Ink, bold: true);
+        Label(world, "text", empty.Transform, Center, Vector2.Zero, new(300f, 44f), "hud_out_of_rockets", 22f, Ink, bold: true);
         empty.SetActive(false);
         gui.out_of_rockets = empty;
 
         var hint = Box(world, "rocket_launcher_tut", play.Transform, MiddleRight, new(-146f, -150f), new(260f, 64f), Card);
-        Label(world, "text", hint.Transform, Center, Vector2.Zero, new(250f, 60f), "Vehicles ahead!\nSwitch to the launcher", 17f, Accent, bold: true);
+        Label(world, "text", hint.Transform, Center, Vector2.Zero, new(250f, 60f), "hud_launcher_hint", 17f, Accent, bold: true);
         hint.SetActive(false);
         gui.rocket_launcher_tut = hint;
 
@@ -119,28 +122,29 @@ public static class MissionInterface
 
         // ---- Start panel (the mission starter's) ----
         var start = FullScreen(world, "start_panel", t, Backdrop);
-        var startCard = CardPanel(world, "card", start.Transform, new(520f, 300f), "MISSION BRIEFING", Accent);
-        Label(world, "level_caption", startCard.Transform, Center, new(0f, -30f), new(480f, 30f), "LEVEL", 20f, Muted, bold: true);
+        var startCard = CardPanel(world, "card", start.Transform, new(520f, 300f), "start_briefing", Accent);
+        Label(world, "level_caption", startCard.Transform, Center, new(0f, -30f), new(480f, 30f), "start_level", 20f, Muted, bold: true);
         var levelText = Label(world, "level", startCard.Transform, Center, new(0f, 10f), new(480f, 60f), "1", 56f, Ink, bold: true);
         // The scope's magnification of the weapon going in ("10X").
         Label(world, "zoom", startCard.Transform, Center, new(0f, -60f), new(480f, 30f), "", 20f, Muted, bold: true).GameObject.AddBehaviour<test>();
-        var startButton = Btn("start", startCard.Transform, BottomCenter, new(0f, -24f), new(240f, 60f), "START", Go, () => { }, 28f);
+        var startButton = Btn("start", startCard.Transform, BottomCenter, new(0f, -24f), new(240f, 60f), "start_start", Go, () => { }, 28f);
         var tutorial = FullScreen(world, "tutorial_panel", t);
-        Label(world, "hint", tutorial.Transform, TopCenter, new(0f, 100f), new(700f, 40f), "Drag to look, hold the scope to zoom, tap fire to shoot", 20f, Ink);
+        Label(world, "hint", tutorial.Transform, TopCenter, new(0f, 100f), new(700f, 40f), "tut_hint", 20f, Ink);
         tutorial.SetActive(false);
 
         // ---- Pause ----
         var pause = FullScreen(world, "pause_panel", t, Backdrop);
-        var pauseCard = CardPanel(world, "card", pause.Transform, new(460f, 400f), "PAUSED", Ink);
+        var pauseCard = CardPanel(world, "card", pause.Transform, new(460f, 400f), "pause_title", Ink);
         pauseCard.AddBehaviour<curveMove>();
-        Btn("resume", pauseCard.Transform, TopCenter, new(0f, 104f), new(300f, 64f), "RESUME", Go, gui.resume_pressed, 26f, "Pause");
-        Btn("restart", pauseCard.Transform, TopCenter, new(0f, 184f), new(300f, 64f), "RESTART", Neutral, gui.restart_btn_pressed, 26f);
-        Btn("home", pauseCard.Transform, TopCenter, new(0f, 264f), new(300f, 64f), "MAIN MENU", Neutral, gui.home_btn_pressed, 26f);
+        Btn("resume", pauseCard.Transform, TopCenter, new(0f, 104f), new(300f, 64f), "pause_resume", Go, gui.resume_pressed, 26f, "Pause");
+        buttons["resume"].IsCancel = true;
+        Btn("restart", pauseCard.Transform, TopCenter, new(0f, 184f), new(300f, 64f), "pause_restart", Neutral, gui.restart_btn_pressed, 26f);
+        Btn("home", pauseCard.Transform, TopCenter, new(0f, 264f), new(300f, 64f), "common_main_menu", Neutral, gui.home_btn_pressed, 26f);
         pause.SetActive(false);
         gui.pause_panel = pause;
 
         var more = Group(world, "more_games", t, BottomCenter, new(0f, -20f), new(320f, 56f));
-        Btn("more_games", more.Transform, Center, Vector2.Zero, new(320f, 56f), "MORE GAMES", Neutral, gui.open_more_games, 22f);
+        Btn("more_games", more.Transform, Center, Vector2.Zero, new(320f, 56f), "menu_more_games", Neutral, gui.open_more_games, 22f);
         more.SetActive(false);
         gui.more_game_panal = more;
 
@@ -151,17 +155,17 @@ public static class MissionInterface
         // ---- Victory ----
         var win = FullScreen(world, "level_success_panel", t, Backdrop);
         win.AddBehaviour<level_complete_analytics>();
-        var winCard = CardPanel(world, "card", win.Transform, new(560f, 470f), "MISSION ACCOMPLISHED", Accent);
+        var winCard = CardPanel(world, "card", win.Transform, new(560f, 470f), "win_title", Accent);
         var winMove = winCard.AddBehaviour<curveMove>();
         winMove.effect_completed_msg = true;
-        gui.game_end_total_coins = ResultRow(world, winCard.Transform, 96f, "COINS EARNED", Accent);
-        gui.game_end_enimies_killed_count = ResultRow(world, winCard.Transform, 156f, "ENEMIES KILLED", Ink);
-        gui.game_end_headshot_count = ResultRow(world, winCard.Transform, 216f, "HEAD SHOTS", Ink);
+        gui.game_end_total_coins = ResultRow(world, winCard.Transform, 96f, "coins_earned", "win_coins", Accent);
+        gui.game_end_enimies_killed_count = ResultRow(world, winCard.Transform, 156f, "enemies_killed", "win_kills", Ink);
+        gui.game_end_headshot_count = ResultRow(world, winCard.Transform, 216f, "head_shots", "win_headshots", Ink);
         var winButtons = Group(world, "buttons", winCard.Transform, BottomCenter, new(0f, -28f), new(500f, 140f));
-        Btn("next", winButtons.Transform, TopCenter, Vector2.Zero, new(320f, 64f), "NEXT LEVEL", Go, gui.next_button_pressed, 26f);
-        Btn("win_restart", winButtons.Transform, BottomLeft, new(20f, 0f), new(150f, 56f), "REPLAY", Neutral, gui.restart_btn_pressed, 20f);
-        Btn("share", winButtons.Transform, BottomCenter, Vector2.Zero, new(150f, 56f), "SHARE +100", Neutral, gui.share_game, 20f);
-        Btn("win_home", winButtons.Transform, BottomRight, new(-20f, 0f), new(150f, 56f), "MENU", Neutral, gui.home_btn_pressed, 20f);
+        Btn("next", winButtons.Transform, TopCenter, Vector2.Zero, new(320f, 64f), "win_next", Go, gui.next_button_pressed, 26f);
+        Btn("win_restart", winButtons.Transform, BottomLeft, new(20f, 0f), new(150f, 56f), "win_replay", Neutral, gui.restart_btn_pressed, 20f);
+        Btn("share", winButtons.Transform, BottomCenter, Vector2.Zero, new(150f, 56f), "win_share", Neutral, gui.share_game, 20f);
+        Btn("win_home", winButtons.Transform, BottomRight, new(-20f, 0f), new(150f, 56f), "win_menu", Neutral, gui.home_btn_pressed, 20f);
         winMove.next_obj.Add(winButtons);
         win.SetActive(false);
         gui.level_success_panel = win;
@@ -169,36 +173,36 @@ public static class MissionInterface
         // ---- Defeat ----
         var lose = FullScreen(world, "level_fail_panel", t, new Color(0.12f, 0.01f, 0.01f, 0.66f));
         lose.AddBehaviour<Level_Fail_Analytics>();
-        var loseCard = CardPanel(world, "card", lose.Transform, new(520f, 380f), "MISSION FAILED", new Color(0.95f, 0.42f, 0.36f));
+        var loseCard = CardPanel(world, "card", lose.Transform, new(520f, 380f), "fail_title", new Color(0.95f, 0.42f, 0.36f));
         loseCard.AddBehaviour<curveMove>();
-        Label(world, "advice", loseCard.Transform, TopCenter, new(0f, 90f), new(460f, 50f), "Upgrade your rifle or stock up on medic kits", 19f, Muted, align: TextAnchor.MiddleCenter).Wrap = true;
-        Btn("fail_restart", loseCard.Transform, TopCenter, new(0f, 160f), new(300f, 60f), "TRY AGAIN", Go, gui.restart_btn_pressed, 24f);
-        Btn("store", loseCard.Transform, TopCenter, new(0f, 232f), new(300f, 56f), "STORE", Neutral, gui.buy_button_pressed, 22f);
-        Btn("fail_home", loseCard.Transform, TopCenter, new(0f, 298f), new(300f, 56f), "MAIN MENU", Neutral, gui.home_btn_pressed, 22f);
+        Label(world, "advice", loseCard.Transform, TopCenter, new(0f, 90f), new(460f, 50f), "fail_advice", 19f, Muted, align: TextAnchor.MiddleCenter).Wrap = true;
+        Btn("fail_restart", loseCard.Transform, TopCenter, new(0f, 160f), new(300f, 60f), "fail_try_again", Go, gui.restart_btn_pressed, 24f);
+        Btn("store", loseCard.Transform, TopCenter, new(0f, 232f), new(300f, 56f), "fail_store", Neutral, gui.buy_button_pressed, 22f);
+        Btn("fail_home", loseCard.Transform, TopCenter, new(0f, 298f), new(300f, 56f), "common_main_menu", Neutral, gui.home_btn_pressed, 22f);
         lose.SetActive(false);
         gui.level_fail_panel = lose;
 
         // ---- Rating ----
         var ask = FullScreen(world, "rate_us_check_panel", t, Backdrop);
-        var askCard = CardPanel(world, "card", ask.Transform, new(480f, 250f), "ENJOYING BRONTAK?", Accent);
-        Btn("rate_yes", askCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "YES", Go, () => gui.yes_or_no(1), 24f);
-        Btn("rate_no", askCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "NOT REALLY", Neutral, () => gui.yes_or_no(0), 22f);
+        var askCard = CardPanel(world, "card", ask.Transform, new(480f, 250f), "rate_title", Accent);
+        Btn("rate_yes", askCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "common_yes", Go, () => gui.yes_or_no(1), 24f);
+        Btn("rate_no", askCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "rate_not_really", Neutral, () => gui.yes_or_no(0), 22f);
         ask.SetActive(false);
         gui.rate_us_check_panel = ask;
 
         var rate = FullScreen(world, "rate_us_panel", t, Backdrop);
-        var rateCard = CardPanel(world, "card", rate.Transform, new(480f, 260f), "RATE US", Accent);
-        Label(world, "text", rateCard.Transform, Center, new(0f, -10f), new(440f, 40f), "Five stars keep the missions coming", 19f, Ink);
-        Btn("rate_now", rateCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "RATE", Go, gui.rate_us_pressed, 24f);
-        Btn("rate_later", rateCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "LATER", Neutral, () => rate.SetActive(false), 22f);
+        var rateCard = CardPanel(world, "card", rate.Transform, new(480f, 260f), "menu_rate_us", Accent);
+        Label(world, "text", rateCard.Transform, Center, new(0f, -10f), new(440f, 40f), "rate_text", 19f, Ink);
+        Btn("rate_now", rateCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "rate_now", Go, gui.rate_us_pressed, 24f);
+        Btn("rate_later", rateCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "rate_later", Neutral, () => rate.SetActive(false), 22f);
         rate.SetActive(false);
         gui.rate_us_panel = rate;
 
         // ---- Notices ----
-        gui.share_added_coins = Notice(world, t, "share_added_coins", "+100 COINS", "Thanks for sharing!", gui.ok_pressed_share_added_coins, buttons, out _);
-        gui.doubled_panel = Notice(world, t, "doubled_panel", "COINS DOUBLED", "", gui.ok_pressed_doubled, buttons, out var doubledText);
+        gui.share_added_coins = Notice(world, t, "share_added_coins", "notice_share_title", "notice_share_body", gui.ok_pressed_share_added_coins, buttons, out _);
+        gui.doubled_panel = Notice(world, t, "doubled_panel", "notice_doubled", "", gui.ok_pressed_doubled, buttons, out var doubledText);
         gui.double_coins_text = doubledText;
-        gui.not_enough_panel = Notice(world, t, "not_enough_panel", "NOT ENOUGH COINS", "Win missions to earn more", () => { }, buttons, out _);
+        gui.not_enough_panel = Notice(world, t, "not_enough_panel", "popup_nec_title", "popup_nec_body", () => { }, buttons, out _);
         var nec = gui.not_enough_panel;
         buttons["not_enough_panel_ok"].OnClick.AddListener(() => nec.SetActive(false));
 
@@ -210,7 +214,7 @@ public static class MissionInterface
         // ---- Loading, over everything ----
         var loading = FullScreen(world, "loading_panel", t, new Color(0.03f, 0.04f, 0.04f, 1f));
         loading.AddBehaviour<Canvas>(c => c.SortOrder = 50);
-        Label(world, "title", loading.Transform, Center, new(0f, -60f), new(600f, 60f), "LOADING", 44f, Accent, bold: true);
+        Label(world, "title", loading.Transform, Center, new(0f, -60f), new(600f, 60f), "common_loading", 44f, Accent, bold: true);
         var bg = Bar(world, "bar", loading.Transform, Center, new(0f, 20f), new(620f, 22f), Chip, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
         var fg = Bar(world, "bar_front", loading.Transform, Center, new(0f, 20f), new(620f, 22f), new Color(0, 0, 0, 0), Accent);
         bg.FillAmount = fg.FillAmount = 0f;
@@ -236,9 +240,9 @@ public static class MissionInterface
         return Label(world, "count", badge.Transform, Center, Vector2.Zero, new(36f, 30f), "0", 20f, new Color(0.08f, 0.08f, 0.06f), bold: true);
     }
 
-    private static Text ResultRow(World world, Transform card, float y, string caption, Color valueColor)
+    private static Text ResultRow(World world, Transform card, float y, string name, string caption, Color valueColor)
     {
-        var row = Box(world, caption.ToLowerInvariant().Replace(' ', '_'), card, TopCenter, new(0f, y), new(480f, 50f), Chip);
+        var row = Box(world, name, card, TopCenter, new(0f, y), new(480f, 50f), Chip);
         Label(world, "caption", row.Transform, MiddleLeft, new(18f, 0f), new(280f, 40f), caption, 20f, Muted, bold: true, align: TextAnchor.MiddleLeft);
         return Label(world, "value", row.Transform, MiddleRight, new(-18f, 0f), new(160f, 44f), "0", 32f, valueColor, bold: true, align: TextAnchor.MiddleRight);
     }
@@ -249,7 +253,7 @@ public static class MissionInterface
         var card = CardPanel(world, "card", panel.Transform, new(440f, 240f), title, Accent);
         card.AddBehaviour<curveMove>(m => m.quickSlideDistance = new Vector3(0f, -120f, 0f));
         bodyText = Label(world, "body", card.Transform, Center, new(0f, -6f), new(400f, 44f), body, body.Length > 0 ? 20f : 36f, Ink, bold: body.Length == 0);
-        buttons[name + "_ok"] = Button(world, name + "_ok", card.Transform, BottomCenter, new(0f, -24f), new(180f, 56f), "OK", Go, ok, 24f);
+        buttons[name + "_ok"] = Button(world, name + "_ok", card.Transform, BottomCenter, new(0f, -24f), new(180f, 56f), "common_ok", Go, ok, 24f);
         panel.SetActive(false);
         return panel;
     }

@@ -11,12 +11,12 @@ namespace Brontak.Game;
 /// </summary>
 public static class StorePanel
 {
-    static readonly string[] TabNames = { "OWNED", "ROCKETS", "MEDIC KITS", "AIR STRIKES" };
+    static readonly string[] TabNames = { "store_owned", "store_rockets", "store_medic", "store_air" };
     static readonly Color Tile = new(0.13f, 0.16f, 0.14f, 0.96f);
     static readonly Color StarOff = new(0.30f, 0.32f, 0.28f, 1f);
     static readonly Color StarOn = new(0.98f, 0.80f, 0.30f, 1f);
 
-    /// <summary>Tabs by number, as <see cref="store_selection.StoreItem"/> names them.</summary>
+    /// <summary>The text keys of the tabs by number, as <see cref="store_selection.StoreItem"/> names them.</summary>
     public static string TabName(int tab) => TabNames[tab];
 
     /// <summary>
@@ -29,7 +29,7 @@ public static class StorePanel
         panel.SetActive(false); // everything below wakes when the store is first opened
         var store = panel.AddBehaviour<store_selection>(s => s.nec_panel = nec);
 
-        var card = CardPanel(world, "card", panel.Transform, new Vector2(980f, 600f), "STORE", Accent);
+        var card = CardPanel(world, "card", panel.Transform, new Vector2(980f, 600f), "menu_store", Accent);
         var c = card.Transform;
         Button(world, "close", c, TopRight, new(-16f, 16f), new(56f, 56f), "X", Stop, store.back_pressed, 24f);
 
@@ -52,9 +52,9 @@ public static class StorePanel
 
         // Pages.
         store.store_item.Add(OwnedPage(world, c));
-        store.store_item.Add(GoodsPage(world, c, "rockets", "ROCKET", "ROCKETS", goods.Rockets, StoreArt.Rocket, b => store.buy_rocket_pack(b)));
-        store.store_item.Add(GoodsPage(world, c, "medic_kits", "MEDIC KIT", "MEDIC KITS", goods.MedicKits, StoreArt.MedicKit, b => store.buy_medic_pack(b)));
-        store.store_item.Add(GoodsPage(world, c, "air_strikes", "AIR STRIKE", "AIR STRIKES", goods.AirStrikes, StoreArt.AirStrike, b => store.buy_air_strike_pack(b)));
+        store.store_item.Add(GoodsPage(world, c, "rockets", "store_pack_rocket_one", "store_pack_rocket_many", goods.Rockets, StoreArt.Rocket, b => store.buy_rocket_pack(b)));
+        store.store_item.Add(GoodsPage(world, c, "medic_kits", "store_pack_medic_one", "store_pack_medic_many", goods.MedicKits, StoreArt.MedicKit, b => store.buy_medic_pack(b)));
+        store.store_item.Add(GoodsPage(world, c, "air_strikes", "store_pack_air_one", "store_pack_air_many", goods.AirStrikes, StoreArt.AirStrike, b => store.buy_air_strike_pack(b)));
 
         nec?.Transform.SetAsLastSibling();
         return store;
@@ -73,7 +73,7 @@ public static class StorePanel
         var page = Group(world, "page_owned", card, TopCenter, new(0f, 170f), new(920f, 400f));
         (string Caption, value_type Kind, Sprite Art)[] rows =
         {
-            ("ROCKETS", value_type.rocket, StoreArt.Rocket), ("MEDIC KITS", value_type.medic, StoreArt.MedicKit), ("AIR STRIKES", value_type.airstrike, StoreArt.AirStrike),
+            ("store_rockets", value_type.rocket, StoreArt.Rocket), ("store_medic", value_type.medic, StoreArt.MedicKit), ("store_air", value_type.airstrike, StoreArt.AirStrike),
         };
         for (int i = 0; i < rows.Length; i++)
         {
@@ -81,12 +81,12 @@ public static class StorePanel
             Label(world, "name", tile.Transform, TopCenter, new(0f, 18f), new(270f, 34f), rows[i].Caption, 24f, Ink, bold: true);
             Icon(tile.Transform, world, "art", rows[i].Art, Color.White, TopCenter, new(0f, 64f), 120f);
             Count(world, tile.Transform, "count", rows[i].Kind, TopCenter, new(0f, 200f), new(270f, 80f), 64f, Accent, TextAnchor.MiddleCenter);
-            Label(world, "caption", tile.Transform, TopCenter, new(0f, 282f), new(270f, 30f), "IN STOCK", 16f, Muted, bold: true);
+            Label(world, "caption", tile.Transform, TopCenter, new(0f, 282f), new(270f, 30f), "store_in_stock", 16f, Muted, bold: true);
         }
         return page;
     }
 
-    private static GameObject GoodsPage(World world, Transform card, string name, string one, string many, List<StorePack> packs, Sprite art, Action<GameObject> buy)
+    private static GameObject GoodsPage(World world, Transform card, string name, string oneKey, string manyKey, List<StorePack> packs, Sprite art, Action<GameObject> buy)
     {
         var page = Group(world, "page_" + name, card, TopCenter, new(0f, 170f), new(920f, 400f));
         float width = 290f, gap = 15f;
@@ -96,15 +96,15 @@ public static class StorePanel
             var pack = packs[i];
             var tile = Box(world, "pack_" + i, page.Transform, TopLeft, new(left + i * (width + gap), 10f), new(width, 390f), Tile);
             var t = tile.Transform;
-            string title = pack.Items.ToString(CultureInfo.InvariantCulture) + " " + (pack.Items == 1 ? one : many);
-            Label(world, "name", t, TopCenter, new(0f, 16f), new(width - 20f, 34f), title, 24f, Ink, bold: true);
+            var title = Label(world, "name", t, TopCenter, new(0f, 16f), new(width - 20f, 34f), "", 22f, Ink, bold: true);
+            Langauge_Changer_UI_Text.Show(title, pack.Items == 1 ? oneKey : manyKey, pack.Items);
             Icon(t, world, "art", art, Color.White, TopCenter, new(0f, 58f), 110f);
             for (int s = 0; s < StoreCatalog.MaxStars; s++)
                 Icon(t, world, "star_" + s, StoreArt.Star, s < pack.Stars ? StarOn : StarOff, TopCenter, new((s - 1) * 40f, 180f), 34f);
             Icon(t, world, "coin", MenuArt.Coin, Color.White, TopCenter, new(-58f, 236f), 30f);
             var price = Label(world, "price", t, TopCenter, new(26f, 232f), new(120f, 38f), "", 30f, Accent, bold: true, align: TextAnchor.MiddleLeft);
             GameObject? button = null;
-            var b = Button(world, "buy", t, BottomCenter, new(0f, -20f), new(200f, 62f), "BUY", Go, () => buy(button!), 26f);
+            var b = Button(world, "buy", t, BottomCenter, new(0f, -20f), new(200f, 62f), "shop_buy", Go, () => buy(button!), 26f);
             button = b.GameObject;
             button.AddBehaviour<purchase_meta>(m => { m.text_label = price; m.number_of_items = pack.Items; m.price = pack.Price; });
         }
