@@ -174,17 +174,17 @@ public static class RideContent
 
         // The pod swivels with the player's view; its tubes swing out on their own when it is shown.
         var pod = w.CreateObject("missile_pod", parent);
-        pod.Transform.LocalPosition = new Vector3(2.05f, 0.9f, 0.9f);
+        pod.Transform.LocalPosition = new Vector3(2.4f, 0.3f, 1.5f); // on its pylon outside, below the door
         pod.AddBehaviour<aim_with_view>();
         var podModel = w.CreateObject("pod_model", pod.Transform);
         for (int i = 0; i < 4; i++)
-            Part(w, "tube_" + i, podModel.Transform, PrimitiveKind.Cylinder, HullDark, new Vector3(i % 2 == 0 ? -0.13f : 0.13f, i < 2 ? 0.13f : -0.13f, 0f), new Vector3(0.22f, 0.7f, 0.22f), new Vector3(90f, 0f, 0f));
-        Part(w, "pylon", podModel.Transform, PrimitiveKind.Cube, Metal, new Vector3(-0.35f, 0f, 0f), new Vector3(0.4f, 0.08f, 0.3f));
+            Part(w, "tube_" + i, podModel.Transform, PrimitiveKind.Cylinder, HullDark, new Vector3(i % 2 == 0 ? -0.09f : 0.09f, i < 2 ? 0.09f : -0.09f, 0f), new Vector3(0.15f, 0.45f, 0.15f), new Vector3(90f, 0f, 0f));
+        Part(w, "pylon", podModel.Transform, PrimitiveKind.Cube, Metal, new Vector3(-0.25f, 0f, 0f), new Vector3(0.3f, 0.06f, 0.25f));
         var podOutlets = new List<Transform>();
         for (int i = 0; i < 4; i++)
         {
             var o = w.CreateObject("outlet_" + i, pod.Transform);
-            o.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.13f : 0.13f, i < 2 ? 0.13f : -0.13f, 0.8f);
+            o.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.09f : 0.09f, i < 2 ? 0.09f : -0.09f, 0.55f);
             podOutlets.Add(o.Transform);
         }
         podModel.AddBehaviour<play_animation>(p => { p.start_angle = new Vector3(0f, 0f, -70f); p.target_euler_angle = Vector3.Zero; });
