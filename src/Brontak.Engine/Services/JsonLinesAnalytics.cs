@@ -52,7 +52,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
         Log.Warning(message);
     }
 
-    internal static byte[] Format(string name, IReadOnlyDictionary<string, object>? values, DateTime utc)
+    /// <summary>One event as a line of JSON: its name, its values (numbers, text, flags; anything else as text) and the time.</summary>
+    public static byte[] Format(string name, IReadOnlyDictionary<string, object>? values, DateTime utc)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))

@@ -29,6 +29,23 @@ public sealed class GameTestHost : IDisposable
     public bool Logged(string text) => Host.LogLines.Contains(text);
     public int LogCount(string text) => Host.LogLines.Count(text);
 
+    /// <summary>
+    /// A launch of the game on <paramref name="prefs"/> with the stand-in services, answering the consent
+    /// question if it is asked, through to the main menu.
+    /// </summary>
+    public static GameTestHost LaunchToMenu(IPreferences prefs)
+    {
+        var game = new GameTestHost(prefs: prefs);
+        Brontak.Engine.Services.Fakes.FakeServices.RegisterAll(game.World);
+        game.Launch();
+        game.Step(2);
+        var pre = game.World.FindObjectOfType<preloadingscene>();
+        if (pre?.dialog is { ActiveInHierarchy: true }) pre.yes_consent(1);
+        Assert.True(game.RunUntil(() => game.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 10));
+        game.Step(3);
+        return game;
+    }
+
     /// <summary>Starts the launch scene, as the program does.</summary>
     public void Launch() => World.Scenes.LoadScene(GameContent.FirstScene);
 

@@ -19,14 +19,7 @@ public class RestartKeepsProgressTests : IDisposable
 
     private static GameTestHost Launch(PreferencesStore store)
     {
-        var game = new GameTestHost(prefs: store);
-        FakeServices.RegisterAll(game.World);
-        game.Launch();
-        game.Step(2);
-        var pre = game.World.FindObjectOfType<preloadingscene>();
-        if (pre?.dialog is { ActiveInHierarchy: true }) pre.yes_consent(1);
-        Assert.True(game.RunUntil(() => game.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 10));
-        game.Step(3);
+        var game = GameTestHost.LaunchToMenu(store);
         return game;
     }
 

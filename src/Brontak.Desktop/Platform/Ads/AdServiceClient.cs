@@ -101,7 +101,7 @@ public sealed class AdServiceClient : IDisposable
     public void PostEvent(string name, IReadOnlyDictionary<string, object> values, Action<string>? failed = null)
     {
         if (!Ready(out var refusal)) { if (failed != null) queue.Post(() => failed(refusal)); return; }
-        byte[] body = EventJson(name, values);
+        byte[] body = JsonLinesAnalytics.Format(name, values, Brontak.Engine.Time.WallClock.UtcNow);
         Run<bool>(async token =>
         {
             using var content = new ByteArrayContent(body);
@@ -226,35 +226,6 @@ public sealed class AdServiceClient : IDisposable
         if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String) return "";
         var s = v.GetString() ?? "";
         return s.Length > max ? s[..max] : s;
-    }
-
-    internal static byte[] EventJson(string name, IReadOnlyDictionary<string, object>? values)
-    {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("name", name);
-            w.WriteStartObject("values");
-            if (values != null)
-                foreach (var (key, value) in values)
-                {
-                    w.WritePropertyName(key ?? "");
-                    switch (value)
-                    {
-                        case null: w.WriteNullValue(); break;
-                        case string s: w.WriteStringValue(s); break;
-                        case bool b: w.WriteBooleanValue(b); break;
-                        case int or long or short or byte: w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
-                        case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
-                        case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
-                        default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""); break;
-                    }
-                }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
     }
 
     /// <summary>Gives up every request still running (they end as failures).</summary>
