@@ -27,37 +27,10 @@ voice() { # name, words
   sox -m "$tmp/line.wav" "$tmp/hiss.wav" -b 16 "$out/$name.wav" gain -n -1
 }
 
-voice kill_them_all_1 "Kill them all!"
-voice kill_them_all_2 "Take them all out. No survivors."
-voice wave_1 "Enemy reinforcements incoming!"
-voice wave_2 "Here comes another wave!"
-voice wave_3 "More hostiles on the way. Stay sharp!"
-voice you_are_spotted_1 "You've been spotted!"
-voice you_are_spotted_2 "They know your position. Keep firing!"
-voice golden_bullet_1 "Perfect shot!"
-voice golden_bullet_2 "Last man down!"
-voice mission_accomplished_1 "Mission accomplished!"
-voice mission_accomplished_2 "Good work, soldier. Area secured."
-voice mission_failed_1 "Mission failed."
-voice mission_failed_2 "We lost you, soldier. Mission failed."
-voice mans_left_0 "All enemies down."
-voice mans_left_1 "One enemy left."
-voice mans_left_2 "Two enemies left."
-voice mans_left_3 "Three enemies left."
-voice mans_left_4 "Four enemies left."
-voice mans_left_5 "Five enemies left."
-voice request_air_support "Requesting air support!"
-voice head_shot "Head shot!"
-voice looser "You lose, soldier."
-voice random_military_sound "Alpha team, hold your position. Over."
-voice open_fire "Open fire!"
-voice you_not_forjob "You are not fit for this job!"
-voice you_are_notgood "You are not good enough, soldier."
-voice shoot_for_head "Aim for the head!"
-voice try_again "Try again!"
-voice try_some_time "Try some other time."
-voice under_heavy_fire "We are under heavy fire!"
-voice spotted_sound "Enemy spotted!"
+# The words of every radio line live in callouts.json (the game shows them as subtitles): one entry a line.
+while IFS=$'\t' read -r name words; do
+  voice "$name" "$words"
+done < <(sed -n 's/^    "\([a-z_0-9]*\)": "\(.*\)",\{0,1\}$/\1\t\2/p' "$root/assets/sounds/callouts.json")
 
 dotnet run --project "$root/tools/SoundMaker/SoundMaker.csproj" -c Release -- "$out"
 

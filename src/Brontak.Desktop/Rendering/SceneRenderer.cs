@@ -78,14 +78,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
-        // Still parts are sorted out once a frame; the main view (the first that draws the sky) picks the versions
-        // of their rounded parts.
-        var main = cameras[0];
-        for (int i = 0; i < cameras.Count; i++) if (cameras[i].ClearFlags == CameraClearFlags.Sky) { main = cameras[i]; break; }
+        // A camera that draws the sky covers everything drawn below it, so the view starts at the highest such
+        // camera (the kill camera over the player's view while it rides the golden bullet). That main view picks
+        // the versions of the still parts' rounded parts, sorted out once a frame.
+        int first = TopSkyCamera(cameras);
+        var main = cameras[first];
         float mainNear = MathF.Max(0.001f, main.NearClip);
         float mainPpu = Math.Max(1, height) * 0.5f / MathF.Tan(main.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         statics.Update(reg.MeshRenderers, main.Transform.Position, mainPpu, mainNear, ShadowDirection(SunDirection(reg, settings)));
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], reg, settings, width, height);
+        for (int i = first; i < cameras.Count; i++) DrawCamera(cameras[i], reg, settings, width, height);
+    }
+
+    /// <summary>The index of the last camera, in drawing order, that clears to the sky; 0 when none does.</summary>
+    public static int TopSkyCamera(IReadOnlyList<E.Camera> cameras)
+    {
+        for (int i = cameras.Count - 1; i > 0; i--) if (cameras[i].ClearFlags == CameraClearFlags.Sky) return i;
+        return 0;
     }
 
     private void DrawCamera(E.Camera cam, RenderRegistry reg, RenderSettings settings, int width, int height)

@@ -318,7 +318,7 @@ public class Gun : Behaviour
             ingame_music?.SendMessage(Msg.ChangeMusic, 2, SendOptions.DontRequireReceiver);
         }
 
-        float d = 0f;
+        bool headShot = false;
         if (O.CompareTag(Tags.Head))
         {
             if (head_shot_obj != null)
@@ -331,50 +331,18 @@ public class Gun : Behaviour
             else Log.Info("head shot blip is missing", Name);
             O = O.Transform.Root.GameObject;
             cons_bullet_miss = 0;
-            d = 100f;
+            headShot = true;
         }
 
         var root = O.Transform.Root.GameObject;
-        bool spawnBullet = true;
-        if (O.CompareTag(Tags.Blocker))
-        {
-            cons_bullet_miss += 1;
-        }
-        else if (bullet_manager.Instance.should_golden_bullet() && O.CompareTag(Tags.EnemySoldier))
-        {
-            if (is_rocket_launcher)
-            {
-                root.SendMessage(Msg.DamageIs, 15000f, SendOptions.DontRequireReceiver);
-            }
-            else
-            {
-                var animator = root.GetBehaviourInChildren<Animator>(true);
-                if (animator != null) animator.Speed = 0f; // the soldier freezes for the kill camera
-                if (golden_bullet_obj != null)
-                {
-                    var at = golden_bullet_pos != null ? golden_bullet_pos.Position : Transform.Position;
-                    var gb = Instantiate(golden_bullet_obj, at, Quaternion.Identity);
-                    gb.SendMessage(Msg.SetFinalTarget, P, SendOptions.DontRequireReceiver);
-                    gb.SendMessage(Msg.SetFinalGb, O, SendOptions.DontRequireReceiver);
-                }
-                cons_bullet_miss = 0;
-                spawnBullet = false;
-            }
-        }
-        else if (O.CompareTag(Tags.Enemy) || O.CompareTag(Tags.EnemySoldier))
-        {
-            d += gun_damage;
-            O = root;
-            cons_bullet_miss = 0;
-        }
-        else if (root.CompareTag(Tags.Jet))
-        {
-            d += gun_damage;
-        }
-        else
-        {
-            cons_bullet_miss += 1;
-        }
+        var outcome = HitRules.Classify(O.Tag, root.Tag, headShot, bullet_manager.Instance.should_golden_bullet(), is_rocket_launcher, gun_damage);
+        float d = outcome.Damage;
+        if (outcome.IsMiss) cons_bullet_miss += 1;
+        if (outcome.EndsMissStreak) cons_bullet_miss = 0;
+        if (outcome.TargetsRoot) O = root;
+        if (outcome.Kind == HitKind.RocketOnLast) root.SendMessage(Msg.DamageIs, HitRules.RocketOnLastDamage, SendOptions.DontRequireReceiver);
+        if (outcome.Kind == HitKind.GoldenStart) StartGoldenBullet(O, P);
+        bool spawnBullet = outcome.SpawnsBullet;
 
         if (spawnBullet && player_bullet != null)
         {
@@ -406,6 +374,29 @@ public class Gun : Behaviour
             if (!is_machine_gun && !SemiAuto && InfinityAmmo)
                 FindWithTag(Tags.Player)?.SendMessage(Msg.MakeDamage, GameManager.level_no <= 7 ? 12f : 6f, SendOptions.DontRequireReceiver);
         }
+    }
+
+    /// <summary>
+    /// The shot on the last soldier: he freezes and the golden bullet flies to him with its kill camera, or, when
+    /// the saved setting leaves the camera out, he is killed at once with the same blow.
+    /// </summary>
+    void StartGoldenBullet(GameObject O, Vector3 P)
+    {
+        // One kill camera at a time: a second shot while the first bullet flies changes nothing.
+        if (golden_effect_controller.is_golden_bullet) return;
+        bool lastKill = GameManager.waves_completed && World.CountWithTag(Tags.Enemy) == 0;
+        if (golden_bullet_obj == null || !HitRules.ShowsKillCamera(Prefs.GetInt(Keys.KillCamMode), lastKill))
+        {
+            golden_effect_controller.deal_kill(O);
+            return;
+        }
+        var root = O.Transform.Root.GameObject;
+        var animator = root.GetBehaviour<enemy_damage>()?.animator ?? root.GetBehaviourInChildren<Animator>(true);
+        if (animator != null) animator.Speed = 0f; // the soldier freezes for the kill camera
+        var at = golden_bullet_pos != null ? golden_bullet_pos.Position : Transform.Position;
+        var gb = Instantiate(golden_bullet_obj, at, Quaternion.Identity);
+        gb.SendMessage(Msg.SetFinalTarget, P, SendOptions.DontRequireReceiver);
+        gb.SendMessage(Msg.SetFinalGb, O, SendOptions.DontRequireReceiver);
     }
 
     IEnumerator FlashMuzzle()

@@ -123,6 +123,7 @@ public static class GameContent
         var startPanel = ui.StartPanel;
         var tutorial = ui.TutorialPanel;
         tutorial.AddBehaviour<hint_auto_hide>();
+        MissionRadio.Build(world, player, tutorial);
         var levelText = ui.LevelText;
 
         var envTemplates = new List<Template?> { null };

@@ -87,6 +87,10 @@ public class preloadingscene : Behaviour
         SetIntIfMissing(Keys.Tut, 0);
         SetIntIfMissing(Keys.RateUsPressed, 0);
         if (!Prefs.HasKey(Keys.SenValue)) Prefs.SetFloat(Keys.SenValue, 0.5f);
+        // The desktop's kill camera and subtitles: the camera for every last soldier, subtitles on, small.
+        SetIntIfMissing(Keys.KillCamMode, 0);
+        SetIntIfMissing(Keys.Subtitles, 1);
+        SetIntIfMissing(Keys.SubtitleSize, 0);
     }
 
     private static void SetIntIfMissing(string key, int value) { if (!Prefs.HasKey(key)) Prefs.SetInt(key, value); }

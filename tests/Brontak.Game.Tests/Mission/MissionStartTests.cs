@@ -37,7 +37,8 @@ public class MissionStartTests
         Assert.False(panel.ActiveSelf);
         Assert.True(h.World.AllObjects.First(o => o.Name == "ingame_penel").ActiveSelf);
         Assert.True(h.World.AllObjects.First(o => o.Name == "tutorial_panel").ActiveSelf);
-        Assert.True(h.Logged("tut_manager not found"));
+        Assert.False(h.Logged("tut_manager not found"));
+        Assert.NotNull(h.World.FindObjectOfType<tut_manager>()!.main_camera_obj);
         Assert.False(h.Gui.can_fire);
         h.RunFor(0.35f);
         Assert.True(h.Gui.can_fire);

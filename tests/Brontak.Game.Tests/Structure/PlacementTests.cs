@@ -14,7 +14,7 @@ public class PlacementTests
     private static readonly HashSet<string> Waiting = new(StringComparer.Ordinal)
     {
         // The kill camera and its fades.
-        nameof(golden_effect_controller), nameof(enemy_effect_controller), nameof(curve_fadeout_image), nameof(fade),
+        nameof(enemy_effect_controller), nameof(curve_fadeout_image), nameof(fade),
         // Objects shown only once there is a remote ad setting: they come with the house ads.
         nameof(can_enable),
         // The pitch-only look of the touch rig, and the scrolling level lists of the long campaign.

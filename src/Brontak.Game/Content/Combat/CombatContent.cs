@@ -21,8 +21,8 @@ public static class CombatContent
     public static readonly Template SandEffect = new("sand_effect", BuildSandEffect);
     public static readonly Template Explosion = new("rocket_explosion", w => BuildExplosion(w, 1f));
     public static readonly Template SplashExplosion = new("splash_explosion", w => BuildExplosion(w, 1.8f));
-    /// <summary>The golden bullet as the gun spawns it: the shiny round; the kill camera adds its own parts.</summary>
-    public static readonly Template GoldenBullet = new("golden_bullet", BuildGoldenBullet);
+    /// <summary>The golden bullet of the kill camera, as the gun spawns it.</summary>
+    public static Template GoldenBullet => KillCamContent.GoldenBullet;
 
     static GameObject Part(World w, string name, Transform parent, PrimitiveKind kind, Color color, Vector3 pos, Vector3 scale, Vector3? euler = null, int layer = Layers.GunView, bool emissive = false)
     {
@@ -105,14 +105,6 @@ public static class CombatContent
         var audio = g.AttachComponent(new AudioSource { SpatialBlend = 0.6f, MaxDistance = 400f });
         audio.PlayOneShot(ClipLibrary.Of(w).Get("explosion_small"));
         w.Destroy(g, 3f);
-        return g;
-    }
-
-    static GameObject BuildGoldenBullet(World w)
-    {
-        var g = w.CreateObject("golden_bullet");
-        Part(w, "round", g.Transform, PrimitiveKind.Capsule, new Color(1f, 0.78f, 0.2f), Vector3.Zero, new Vector3(0.06f, 0.06f, 0.3f), new Vector3(90f, 0f, 0f), Layers.Default, emissive: true);
-        g.AddBehaviour<golden_bullet_flight>();
         return g;
     }
 
