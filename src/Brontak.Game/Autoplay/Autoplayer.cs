@@ -91,6 +91,8 @@ public sealed class Autoplayer : Behaviour
         }
         if (started_at < 0f) started_at = GameTime.Time;
         if (gui.Mode != 0 || look == null || view == null) { LetGo(); return; }
+        // The kill camera is on screen: a player watches it (a press would skip it).
+        if (golden_effect_controller.is_golden_bullet) { LetGo(); return; }
         UseSupplies();
 
         if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy) && !target.CompareTag(Tags.AaGun)) { target = Nearest(); recheck = 0; }

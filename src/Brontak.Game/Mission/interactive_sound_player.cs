@@ -61,7 +61,8 @@ public class interactive_sound_player : Behaviour
     /// <summary>The last man's callout, only into silence: it never talks over another sound.</summary>
     public void play_golden_shot()
     {
-        if (audio_player == null || audio_player.IsPlaying) return;
+        if (audio_player == null || Silent) return;
+        if (audio_player.IsPlaying) { Log.Info("callout (last man) held back: the radio is still talking", Name); return; }
         Radio(Pick(golden_bullet), generic_vol, "last man");
     }
 
