@@ -56,6 +56,33 @@ public sealed class Tour
     /// <summary>Moves to the next stage after <paramref name="frames"/> frames.</summary>
     private void Next(int frames = 45) { stage++; wait = frames; framesInStage = 0; }
 
+    private int killCamStage;
+
+    /// <summary>The first kill camera of the mission, in four pictures, and the first subtitle on screen.</summary>
+    private void KillCamShots(World world)
+    {
+        var bullet = world.FindObjectOfType<golden_effect_controller>();
+        var back = world.FindObjectOfType<goBack_to_player>();
+        switch (killCamStage)
+        {
+            case 0:
+                if (world.FindObjectOfType<callout_subtitles>() is { Showing: true } && missionFrames > 30) { Shot("08-subtitle"); killCamStage = 1; }
+                break;
+            case 1:
+                if (bullet is { start_movement: true }) { Shot("08a-killcam-leaving"); killCamStage = 2; }
+                break;
+            case 2:
+                if (bullet is { speed_lerper: >= 0.45f }) { Shot("08b-killcam-flight"); killCamStage = 3; }
+                break;
+            case 3:
+                if (bullet is { speed_lerper: >= 0.9f }) { Shot("08c-killcam-hit"); killCamStage = 4; }
+                break;
+            case 4:
+                if (bullet == null && back is { start_going_back: true }) { Shot("08d-killcam-return"); killCamStage = 5; }
+                break;
+        }
+    }
+
     private void Tick(World world)
     {
         if (AdOnScreen(world)) return;
@@ -108,6 +135,7 @@ public sealed class Tour
             case 8: // the fight: a picture once the first wave is in, then wait for the end
                 missionFrames++;
                 if (missionFrames == 600) Shot("08-mission");
+                else KillCamShots(world);
                 var gui = world.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
                 if (gui != null && gui.Mode == 2 && missionFrames > 120) Next(150);
                 else if (missionFrames > 60 * 60 * 8) { Finished = true; stage = 99; }

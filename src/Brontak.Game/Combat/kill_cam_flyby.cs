@@ -4,14 +4,14 @@ namespace Brontak.Game;
 
 /// <summary>
 /// The kill camera's fly-by ("cam_anim1"): while the clip plays and the camera rides the bullet, it swings from
-/// just behind the round round to its side, always looking at it and at the target beyond.
+/// just behind the round to its side, always looking at it and at the target beyond.
 /// </summary>
 public class kill_cam_flyby : Behaviour
 {
     /// <summary>Clip seconds the swing takes; the rest of the clip holds the side view.</summary>
     public float swing_time = 1.6f;
-    public Vector3 from = new(0.12f, 0.1f, -0.75f);
-    public Vector3 to = new(0.85f, 0.12f, 0.2f);
+    public Vector3 from = new(0.1f, 0.08f, -0.55f);
+    public Vector3 to = new(0.6f, 0.1f, 0.15f);
     ClipPlayer? clips;
 
     protected override void Awake() => clips = GetBehaviour<ClipPlayer>();

@@ -29,15 +29,15 @@ public static class KillCamContent
     static GameObject Build(World w)
     {
         var g = w.CreateObject("golden_bullet");
-        Part(w, "round", g.Transform, PrimitiveKind.Capsule, Gold, Vector3.Zero, new Vector3(0.05f, 0.05f, 0.22f), new Vector3(90f, 0f, 0f), emissive: true);
-        Part(w, "tip", g.Transform, PrimitiveKind.Cone, Gold, new Vector3(0f, 0f, 0.13f), new Vector3(0.05f, 0.06f, 0.05f), new Vector3(90f, 0f, 0f), emissive: true);
+        Part(w, "round", g.Transform, PrimitiveKind.Capsule, Gold, Vector3.Zero, new Vector3(0.07f, 0.3f, 0.07f), new Vector3(90f, 0f, 0f), emissive: true);
+        Part(w, "tip", g.Transform, PrimitiveKind.Cone, Gold, new Vector3(0f, 0f, 0.32f), new Vector3(0.07f, 0.1f, 0.07f), new Vector3(90f, 0f, 0f), emissive: true);
 
         var barrel = Part(w, "barrel", g.Transform, PrimitiveKind.Cylinder, Brass, new Vector3(0f, 0f, -0.05f), new Vector3(0.08f, 0.04f, 0.08f), new Vector3(90f, 0f, 0f), emissive: false);
         var muzzle = Part(w, "muzzle", g.Transform, PrimitiveKind.Cone, Flash, new Vector3(0f, 0f, 0.1f), new Vector3(0.2f, 0.3f, 0.2f), new Vector3(90f, 0f, 0f), emissive: true);
         muzzle.SetActive(false);
 
         var trail = w.CreateObject("trail", g.Transform);
-        var tr = trail.AddBehaviour<TrailRenderer>(t => { t.Time = 0.35f; t.StartWidth = 0.04f; t.EndWidth = 0f; t.StartColor = new Color(1f, 0.85f, 0.4f, 1f); t.EndColor = new Color(1f, 0.85f, 0.4f, 0f); t.MinVertexDistance = 0.3f; });
+        var tr = trail.AddBehaviour<TrailRenderer>(t => { t.Time = 0.08f; t.StartWidth = 0.02f; t.EndWidth = 0f; t.StartColor = new Color(1f, 0.85f, 0.4f, 1f); t.EndColor = new Color(1f, 0.85f, 0.4f, 0f); t.MinVertexDistance = 0.3f; });
         trail.AddBehaviour<fade_in_out>(f => f.render_to_fade = tr);
 
         var audioObj = w.CreateObject("golden_bullet_audio", g.Transform);
@@ -45,7 +45,7 @@ public static class KillCamContent
         audioObj.AddBehaviour<AudioPause1>(a => a.isMusic = false);
 
         var cam = w.CreateObject("kill_cam", g.Transform);
-        cam.Transform.LocalPosition = new Vector3(0.12f, 0.1f, -0.75f);
+        cam.Transform.LocalPosition = new Vector3(0.1f, 0.08f, -0.55f);
         // Above the player's view and gun cameras and clearing to the sky: while it lives the screen is its own.
         cam.AttachComponent(new Camera { FieldOfView = 55f, NearClip = 0.03f, FarClip = 1600f, Depth = 10f, CullingMask = ~(1 << Layers.GunView) });
         var clips = cam.AddBehaviour<ClipPlayer>(c => c.PlayAutomatically = false);

@@ -96,8 +96,8 @@ public static class MissionRadio
         var canvas = world.CreateObject("subtitles");
         canvas.AddBehaviour<Canvas>(c => c.SortOrder = 20);
         canvas.AttachComponent(new UIRect()).Stretch();
-        var band = Box(world, "band", canvas.Transform, BottomCenter, new(0f, -36f), new(820f, 48f), new Color(0f, 0f, 0f, 0.72f));
-        var line = Label(world, "line", band.Transform, Center, Vector2.Zero, new(800f, 44f), "", 22f, Ink);
+        var band = Box(world, "band", canvas.Transform, BottomCenter, new(0f, -165f), new(760f, 48f), new Color(0f, 0f, 0f, 0.72f));
+        var line = Label(world, "line", band.Transform, Center, Vector2.Zero, new(740f, 44f), "", 22f, Ink);
         line.Wrap = true;
         band.SetActive(false);
         var words = CalloutWords.Load(GameAssets.Find(Path.Combine("sounds", CalloutWords.FileName), directory: false), world.Log);
