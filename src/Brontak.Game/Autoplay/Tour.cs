@@ -75,7 +75,7 @@ public sealed class Tour
                 if (bullet is { speed_lerper: >= 0.45f }) { Shot("08b-killcam-flight"); killCamStage = 3; }
                 break;
             case 3:
-                if (bullet is { speed_lerper: >= 0.9f }) { Shot("08c-killcam-hit"); killCamStage = 4; }
+                if (bullet is { speed_lerper: >= 0.97f }) { Shot("08c-killcam-hit"); killCamStage = 4; }
                 break;
             case 4:
                 if (bullet == null && back is { start_going_back: true }) { Shot("08d-killcam-return"); killCamStage = 5; }

@@ -14,7 +14,7 @@ public static class KillCamContent
     /// <summary>Seconds of "cam_anim1": the flight lasts a 14.5th of it in game time (0.6 s), stretched by the slow motion.</summary>
     public const float CamAnimLength = 8.7f;
 
-    static readonly Color Gold = new(1f, 0.78f, 0.2f), Brass = new(0.55f, 0.42f, 0.16f), Flash = new(1f, 0.82f, 0.35f);
+    static readonly Color Gold = new(1f, 0.78f, 0.2f), Copper = new(0.85f, 0.45f, 0.2f), Brass = new(0.55f, 0.42f, 0.16f), Flash = new(1f, 0.82f, 0.35f);
 
     static GameObject Part(World w, string name, Transform parent, PrimitiveKind kind, Color color, Vector3 pos, Vector3 scale, Vector3 euler, bool emissive)
     {
@@ -29,8 +29,9 @@ public static class KillCamContent
     static GameObject Build(World w)
     {
         var g = w.CreateObject("golden_bullet");
-        Part(w, "round", g.Transform, PrimitiveKind.Capsule, Gold, Vector3.Zero, new Vector3(0.07f, 0.3f, 0.07f), new Vector3(90f, 0f, 0f), emissive: true);
-        Part(w, "tip", g.Transform, PrimitiveKind.Cone, Gold, new Vector3(0f, 0f, 0.32f), new Vector3(0.07f, 0.1f, 0.07f), new Vector3(90f, 0f, 0f), emissive: true);
+        // Lit rather than glowing, so that the round reads as a shaded cylinder with a pointed copper tip.
+        Part(w, "round", g.Transform, PrimitiveKind.Cylinder, Gold, Vector3.Zero, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(90f, 0f, 0f), emissive: false);
+        Part(w, "tip", g.Transform, PrimitiveKind.Cone, Copper, new Vector3(0f, 0f, 0.15f), new Vector3(0.045f, 0.07f, 0.045f), new Vector3(90f, 0f, 0f), emissive: false);
 
         var barrel = Part(w, "barrel", g.Transform, PrimitiveKind.Cylinder, Brass, new Vector3(0f, 0f, -0.05f), new Vector3(0.08f, 0.04f, 0.08f), new Vector3(90f, 0f, 0f), emissive: false);
         var muzzle = Part(w, "muzzle", g.Transform, PrimitiveKind.Cone, Flash, new Vector3(0f, 0f, 0.1f), new Vector3(0.2f, 0.3f, 0.2f), new Vector3(90f, 0f, 0f), emissive: true);
@@ -45,7 +46,7 @@ public static class KillCamContent
         audioObj.AddBehaviour<AudioPause1>(a => a.isMusic = false);
 
         var cam = w.CreateObject("kill_cam", g.Transform);
-        cam.Transform.LocalPosition = new Vector3(0.1f, 0.08f, -0.55f);
+        cam.Transform.LocalPosition = new Vector3(0.06f, 0.05f, -0.4f);
         // Above the player's view and gun cameras and clearing to the sky: while it lives the screen is its own.
         cam.AttachComponent(new Camera { FieldOfView = 55f, NearClip = 0.03f, FarClip = 1600f, Depth = 10f, CullingMask = ~(1 << Layers.GunView) });
         var clips = cam.AddBehaviour<ClipPlayer>(c => c.PlayAutomatically = false);
