@@ -23,6 +23,8 @@ public sealed class CalloutWords
 
     public string Speaker { get; }
     public int Count => lines.Count;
+    /// <summary>The clip names that have words.</summary>
+    public IEnumerable<string> Clips => lines.Keys;
 
     /// <summary>The words of <paramref name="clip"/>, or null when it has none (an effect, or a line not in the table).</summary>
     public string? For(string clip) => lines.TryGetValue(clip, out var w) ? w : null;

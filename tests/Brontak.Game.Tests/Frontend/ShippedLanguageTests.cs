@@ -73,8 +73,9 @@ public class ShippedLanguageTests
         foreach (var w in WeaponCatalog.Weapons) used.Add(w.KindKey);
         used.Add(inventory.UpgradedKey);
         // Each radio line has its subtitle, and the speaker's name.
-        foreach (Match m in Regex.Matches(File.ReadAllText(Path.Combine(Repo(), "tools", "make_sounds.sh")), @"^voice (\w+) ", RegexOptions.Multiline))
-            used.Add(CalloutText.KeyOf(m.Groups[1].Value));
+        var radio = CalloutWords.Load(Path.Combine(Repo(), "assets", "sounds", CalloutWords.FileName), new Brontak.Engine.Diagnostics.Logger());
+        Assert.True(radio.Count > 20, "the callout table was not read");
+        foreach (var clip in radio.Clips) used.Add(CalloutText.KeyOf(clip));
         used.Add(CalloutText.SpeakerKey);
         // The mouse's prompts the desktop hands over as keys.
         used.UnionWith(new[] { "prompt_mouse_left", "prompt_mouse_right", "prompt_mouse_wheel" });

@@ -216,6 +216,29 @@ public class CalloutTests
             Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(path)!, clip + ".wav")), clip);
         }
         Assert.Null(words.For("enemy_fire"));
+
+        // The English subtitles are the words spoken.
+        var english = LanguageFile.Read(GameAssets.Find(Path.Combine("lang", "english.xml"), directory: false)!, LanguageList.English, out _)!
+            .Entries.ToDictionary(e => e.Key, e => e.Value);
+        foreach (var clip in words.Clips) Assert.Equal(words.For(clip), english[CalloutText.KeyOf(clip)]);
+        Assert.Equal(words.Speaker, english[CalloutText.SpeakerKey]);
+    }
+
+    [Fact]
+    public void InAMissionTheSubtitleSpeaksThePlayersLanguage()
+    {
+        using var h = new GameTestHost();
+        h.Prefs.SetInt(Keys.LanguageSelected, 4);
+        h.Prefs.SetFloat(Keys.SoundValue, 0.5f);
+        h.EnterMission(1);
+        h.Step();
+        var radio = h.World.FindObjectOfType<interactive_sound_player>()!;
+        radio.head_shot = RadioFixture.Clip("head_shot", 1f);
+        radio.play_head_shot();
+        var subtitles = h.World.FindObjectOfType<callout_subtitles>()!;
+        Assert.True(subtitles.Showing);
+        Assert.Equal(CalloutText.Speaker + ": " + CalloutText.Words("head_shot"), subtitles.line!.Value);
+        Assert.NotEqual("Command: Head shot!", subtitles.line.Value);
     }
 
     [Fact]

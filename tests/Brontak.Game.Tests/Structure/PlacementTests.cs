@@ -13,7 +13,7 @@ public class PlacementTests
     // Behaviours of parts of the game that are still to come; each leaves the list when its part places it.
     private static readonly HashSet<string> Waiting = new(StringComparer.Ordinal)
     {
-        // The kill camera and its fades.
+        // The close-kill slow motion and the screen fades it and the scope use.
         nameof(enemy_effect_controller), nameof(curve_fadeout_image), nameof(fade),
         // Objects shown only once there is a remote ad setting: they come with the house ads.
         nameof(can_enable),
