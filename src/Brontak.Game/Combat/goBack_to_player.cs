@@ -27,10 +27,11 @@ public class goBack_to_player : Behaviour
     {
         if (!start_going_back) return;
         if (target_obj.IsAlive()) last_seen = target_obj!.Transform.Position;
-        if ((last_seen - Transform.Position).LengthSquared() > 1e-6f) Transform.LookAt(last_seen);
         if (player_trans == null) { arrive(); return; }
         var home = player_trans.Position;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, home, speed * GameTime.DeltaTime);
+        // Turned after the step, so that the frame drawn looks back at the kill from where the camera now is.
+        if ((last_seen - Transform.Position).LengthSquared() > 1e-6f) Transform.LookAt(last_seen);
         float d2 = (home - Transform.Position).LengthSquared();
         if (d2 < 25f) arrive();
     }

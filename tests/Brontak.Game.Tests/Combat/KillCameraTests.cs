@@ -86,10 +86,13 @@ public class KillCameraTests
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(1f, figure.Speed);
         Assert.True(f.Hud.ZoomPanel.ActiveSelf);
+        var struck = bullet.final_target;
         f.Game.Step();
         Assert.Null(Bullet(f));
-        Assert.NotNull(KillCam(f)); // on its way back
+        var back = KillCam(f)!; // on its way back, its eye on where the bullet struck
         Assert.True(golden_effect_controller.is_golden_bullet);
+        Assert.True(Vector3.Distance(back.Transform.Position, struck) < 38f);
+        Assert.True(Vector3.Dot(back.Transform.Forward, Vector3.Normalize(struck - back.Transform.Position)) > 0.99f);
 
         Assert.True(f.Game.RunUntil(() => !golden_effect_controller.is_golden_bullet, 600));
         f.Game.Step();
