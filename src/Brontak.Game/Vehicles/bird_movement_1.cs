@@ -76,7 +76,7 @@ public class bird_movement_1 : Behaviour
 
     protected override void Update()
     {
-        if (golden_effect_controller.is_golden_bullet || !is_moving) return;
+        if (golden_effect_controller.is_golden_bullet || tutorial.is_tut_running || !is_moving) return;
         float dt = GameTime.DeltaTime;
         var to = current_target - Transform.Position;
         if (to.LengthSquared() > 1e-10f)

@@ -106,16 +106,21 @@ public class RideTests
         Assert.True(r.Game.Logged("Bird_Movement_1 ::: Not able to get env"));
     }
 
-    [Fact]
-    public void TheKillCameraHoldsTheRide()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheKillCameraAndTheTutorialHoldTheRide(bool killCamera)
     {
         using var r = Square();
-        var b = r.Fly();
+        r.Fly();
         r.Game.Step(10);
-        golden_effect_controller.is_golden_bullet = true;
+        if (killCamera) golden_effect_controller.is_golden_bullet = true; else tutorial.is_tut_running = true;
         var at = r.Ride.Transform.Position;
         r.Game.Step(30);
         Assert.Equal(at, r.Ride.Transform.Position);
+        golden_effect_controller.is_golden_bullet = tutorial.is_tut_running = false;
+        r.Game.Step();
+        Assert.NotEqual(at, r.Ride.Transform.Position);
     }
 
     [Fact]
