@@ -60,6 +60,8 @@ public class player_bullet_mover : Behaviour
             SendDamage(Receiver(t), damage_is);
         else if (t.CompareTag(Tags.Enemy) || t.CompareTag(Tags.EnemySoldier))
             SendDamage(t, damage_is);
+        else if (t.Transform.Root.GameObject.CompareTag(Tags.Jet))
+            t.GetBehaviourInParent<fake_jet>()?.damage_is((int)damage_is);
         else if (t.CompareTag(Tags.Wall)) { }
         else if (t.CompareTag(Tags.ExplosionBarrel))
         {
@@ -79,8 +81,18 @@ public class player_bullet_mover : Behaviour
         else if (t.CompareTag(Tags.Wood))
         {
             WoodHit();
+            if (Heli(t) is { } heli)
+            {
+                damage_is = 100f;
+                heli.damage_is(100f);
+            }
         }
+        else if (t.CompareTag(Tags.Metal))
+            Heli(t)?.damage_is(100f);
     }
+
+    /// <summary>The helicopter a wooden or metal part belongs to, if it is one.</summary>
+    static heli_controller? Heli(GameObject part) => part.GetBehaviourInParent<heli_controller>();
 
     void Explode()
     {
@@ -109,6 +121,11 @@ public class player_bullet_mover : Behaviour
             damage_is = 15000f;
             SendDamage(Receiver(t), damage_is);
         }
+        else if (root.CompareTag(Tags.Jet))
+        {
+            damage_is = 15000f;
+            t.GetBehaviourInParent<fake_jet>()?.damage_is(15000);
+        }
         else if (t.CompareTag(Tags.Enemy) || t.CompareTag(Tags.EnemySoldier) || root.CompareTag(Tags.EnemySoldier))
         {
             Explode();
@@ -119,16 +136,19 @@ public class player_bullet_mover : Behaviour
         {
             Explode();
             Splash();
+            Heli(t)?.damage_is(15010f);
         }
         else if (t.CompareTag(Tags.Metal))
         {
             Explode();
+            Heli(t)?.damage_is(15010f);
         }
         else if (t.CompareTag(Tags.Water)) { }
         else if (t.CompareTag(Tags.Sand))
         {
             Explode();
             Splash();
+            Heli(t)?.damage_is(5010f);
         }
     }
 }

@@ -123,8 +123,46 @@ public static class EnvironmentBuilder
         Container(world, root.Transform, Tags.TankSpawnPos, env.TankSpawn);
         Container(world, root.Transform, Tags.TankEndPos, env.TankEnd);
 
+        // Set pieces: explosive barrels, the jets' routes and bomb points, a roaming helicopter's route.
+        for (int i = 0; i < env.Barrels.Count; i++)
+            world.Instantiate(BlastProps.Barrel, env.Barrels[i], MathUtil.Euler(0f, i * 47f, 0f), props.Transform).Name = $"barrel_{i}";
+        var jets = world.CreateObject("fake_jet_routes", root.Transform);
+        for (int i = 0; i < env.JetRoutes.Count; i++) JetRoute(world, jets.Transform, i, env.JetRoutes[i]);
+        if (env.BombPoints.Count > 0)
+        {
+            var bombs = world.CreateObject(Tags.BombPts, root.Transform);
+            bombs.Tag = Tags.BombPts;
+            for (int i = 0; i < env.BombPoints.Count; i++) Point(world, bombs.Transform, $"bomb_{i}", env.BombPoints[i]);
+        }
+        if (env.HeliRoute.Count > 0)
+        {
+            var route = world.CreateObject(Tags.HeliMovingContainer, root.Transform);
+            route.Tag = Tags.HeliMovingContainer;
+            route.Transform.LocalPosition = env.HeliRoute[0];
+            for (int i = 1; i < env.HeliRoute.Count; i++) Point(world, route.Transform, $"p{i}", env.HeliRoute[i] - env.HeliRoute[0]);
+            world.Instantiate(HeliTemplate.Roaming, env.HeliRoute[1], Quaternion.Identity, root.Transform);
+        }
+
         root.AttachComponent(record);
         return root;
+    }
+
+    // A route object stands at the jet's start, facing its first waypoint (a jet keeps that heading); its
+    // children are the waypoints in order, the bomb point marked.
+    private static void JetRoute(World world, Transform parent, int index, JetRouteData r)
+    {
+        var g = world.CreateObject($"jet_route_{index}", parent);
+        g.Tag = Tags.FakeJetPts;
+        g.Transform.LocalPosition = r.Start;
+        var heading = r.Waypoints[0] - r.Start;
+        heading.Y = 0f;
+        if (heading.LengthSquared() > 1e-6f) g.Transform.Rotation = MathUtil.LookRotation(heading);
+        for (int i = 0; i < r.Waypoints.Count; i++)
+        {
+            var wp = world.CreateObject($"waypoint_{i}", g.Transform);
+            wp.Transform.Position = r.Waypoints[i];
+            if (i == r.BombAt) wp.AddBehaviour<waypoint_properties>(w => w.is_bomb_point = true);
+        }
     }
 
     private static Transform Point(World world, Transform parent, string name, Vector3 local)
@@ -201,6 +239,7 @@ public static class EnvironmentBuilder
             }
             case PropKind.Building:
                 BuildBuilding(world, g, p);
+                if (p.Destructible) BlastProps.MakeDestructible(g, p.Size, p.Color, p.RoofColor ?? Shade(p.Color, 0.7f));
                 break;
             case PropKind.Sandbags:
                 g.AttachComponent(new BoxCollider { Center = mid, Size = size });

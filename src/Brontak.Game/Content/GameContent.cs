@@ -167,8 +167,15 @@ public static class GameContent
             s.number_of_humvees = numbers.Humvees;
             s.number_of_tank = numbers.Tanks;
             s.enemy_soldier_prefab = SoldierKinds.Soldier;
-            // Vehicles arrive with their own templates later; a missing template still counts as made.
+            s.heli_prefab = HeliTemplate.Attack;
+            s.humvee_prefab = HumveeTemplate.Humvee;
+            // Where the soldiers come over the water, a boat takes the tank's place.
+            s.tank_prefab = env.Carrier == CarrierKind.Boat ? CarrierTemplates.Boat : CarrierTemplates.Tank;
         });
+
+        int level = GameManager.level_no >= 1 && GameManager.level_no <= levels.PlayableLevels ? GameManager.level_no : 1;
+        if (levels.Levels[level] is { Jets: true } && env.JetRoutes.Count > 0)
+            world.CreateObject("fake_jet_spawner").AddBehaviour<fake_jet_spawner>(j => j.jet = JetTemplate.Jet);
     }
 
     private static void Camera(World world)

@@ -7,7 +7,17 @@ public enum PropKind { Box, Cylinder, Ramp, Building, Sandbags }
 public enum CoverKind { Open, Blocker, Pillar }
 
 /// <summary>A piece of static scenery: its shape, place, size, colour and surface kind.</summary>
-public sealed record PropData(PropKind Kind, Vector3 Position, Vector3 Size, float Yaw, Color Color, string Tag, bool Walkable, Color? RoofColor);
+public sealed record PropData(PropKind Kind, Vector3 Position, Vector3 Size, float Yaw, Color Color, string Tag, bool Walkable, Color? RoofColor)
+{
+    /// <summary>A building that a rocket or 15 bullets bring down.</summary>
+    public bool Destructible { get; init; }
+}
+
+/// <summary>What carries soldiers to the shore or the front: a tank on land, a boat on the water.</summary>
+public enum CarrierKind { Tank, Boat }
+
+/// <summary>A jet's route: where it starts, the waypoints it flies through and the one where it lets its bomb go.</summary>
+public sealed record JetRouteData(Vector3 Start, IReadOnlyList<Vector3> Waypoints, int BombAt);
 
 /// <summary>One waypoint of the player's flight route, with the settings it gives the flight.</summary>
 public sealed record RoutePointData(Vector3 Position, float Speed, bool Interjection, bool Alert, bool Fail);
@@ -79,10 +89,23 @@ public sealed class EnvironmentData
     public List<Vector3> AaGuns { get; } = new();
     /// <summary>The player's flight route on a level that is not static, in flying order.</summary>
     public List<RoutePointData> Route { get; } = new();
+    /// <summary>The troop carrier that takes the tank's place: a boat where it comes over the water.</summary>
+    public CarrierKind Carrier { get; init; } = CarrierKind.Tank;
+    /// <summary>Explosive barrels standing on the ground.</summary>
+    public List<Vector3> Barrels { get; } = new();
+    public List<JetRouteData> JetRoutes { get; } = new();
+    /// <summary>Where the jets' bombs fall.</summary>
+    public List<Vector3> BombPoints { get; } = new();
+    /// <summary>The route of a helicopter that roams the sky over the fight; none when empty.</summary>
+    public List<Vector3> HeliRoute { get; } = new();
 }
 
 /// <summary>One playable level: which environment, how many waves and vehicles, which enemies start placed.</summary>
-public sealed record LevelEntry(int Level, string Environment, int Waves, int MaxWave, int Helis, int Humvees, int Tanks, IReadOnlyList<int>? LevelElements);
+public sealed record LevelEntry(int Level, string Environment, int Waves, int MaxWave, int Helis, int Humvees, int Tanks, IReadOnlyList<int>? LevelElements)
+{
+    /// <summary>Jets fly over the level now and then (where its environment has jet routes).</summary>
+    public bool Jets { get; init; }
+}
 
 /// <summary>Every environment and level the game ships, with what was wrong while reading them.</summary>
 public sealed class LevelCatalog

@@ -93,6 +93,7 @@ public static class LevelLoader
             IsStatic = player is { } ps ? r.Bool(ps, "is_static", "player.is_static", true) : true,
             RotXLimits = player is { } px ? r.OptionalVector(px, "rot_x_limits", "player.rot_x_limits", new(-360f, 360f, 0f)) : new(-360f, 360f, 0f),
             RotYLimits = player is { } pyl ? r.OptionalVector(pyl, "rot_y_limits", "player.rot_y_limits", new(-360f, 360f, 0f)) : new(-360f, 360f, 0f),
+            Carrier = ReadCarrier(r, root),
         };
 
         if (env.FogEnd <= env.FogStart) r.Fail("sky.fog_end", "must be beyond sky.fog_start");
@@ -136,6 +137,16 @@ public static class LevelLoader
             if (!env.IsStatic && env.Route.Count < 2) r.Fail("route", "a riding level needs at least two waypoints");
             if (!env.IsStatic && !env.Route.Exists(w => w.Fail)) r.Fail("route", "a riding level needs a waypoint that ends the ride (\"fail\": true)");
         }
+        r.Points(root, "barrels", "barrels", env.Barrels);
+        r.Points(root, "bomb_points", "bomb_points", env.BombPoints);
+        r.Points(root, "heli_route", "heli_route", env.HeliRoute);
+        if (env.HeliRoute.Count is 1 or 2) r.Fail("heli_route", "needs at least 3 points (a roaming helicopter never flies to the same one twice in a row)");
+        if (r.Array(root, "jet_routes", "jet_routes", required: false) is { } jets)
+        {
+            int i = 0;
+            foreach (var j in jets.EnumerateArray()) { if (ReadJetRoute(r, j, $"jet_routes[{i}]") is { } jr) env.JetRoutes.Add(jr); i++; }
+            if (env.JetRoutes.Count > 0 && env.BombPoints.Count == 0) r.Fail("bomb_points", "needs at least one point when jets fly");
+        }
         // Soldiers' routes are picked by spawn index, which runs over the start positions.
         if (env.AttackRoutes.Count > 0 && env.AttackRoutes.Count < env.EnemyStarts.Count)
             r.Fail("attack_routes", $"needs a route for every enemy start position ({env.EnemyStarts.Count})");
@@ -147,6 +158,30 @@ public static class LevelLoader
             r.Fail("tank_end", "needs at least one point when tanks can start");
 
         return errors.Count == before ? env : null;
+    }
+
+    private static CarrierKind ReadCarrier(Reader r, JsonElement root)
+    {
+        if (!root.TryGetProperty("carrier", out _)) return CarrierKind.Tank;
+        var text = r.String(root, "carrier", "carrier");
+        switch (text)
+        {
+            case "tank": return CarrierKind.Tank;
+            case "boat": return CarrierKind.Boat;
+            case null: return CarrierKind.Tank;
+            default: r.Fail("carrier", $"'{text}' is not one of tank, boat"); return CarrierKind.Tank;
+        }
+    }
+
+    private static JetRouteData? ReadJetRoute(Reader r, JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { r.Fail(at, "must be an object"); return null; }
+        var start = r.Point(e, "start", at + ".start");
+        var pts = new List<Vector3>();
+        r.Points(e, "waypoints", at + ".waypoints", pts, required: true, atLeast: 1);
+        int bombAt = r.WholeAtLeast(e, "bomb_at", at + ".bomb_at", 0);
+        if (pts.Count > 0 && bombAt >= pts.Count) r.Fail(at + ".bomb_at", $"must name one of the {pts.Count} waypoints (0 to {pts.Count - 1})");
+        return new JetRouteData(start, pts, bombAt);
     }
 
     private static DecorData ReadDecor(Reader r, JsonElement d) => new()
@@ -193,7 +228,9 @@ public static class LevelLoader
         var tag = r.Surface(e, "tag", at + ".tag", defaultTag);
         bool walkable = r.Bool(e, "walkable", at + ".walkable", kind == PropKind.Ramp);
         Color? roof = e.TryGetProperty("roof_color", out _) ? r.Colour(e, "roof_color", at + ".roof_color", null) : null;
-        return new PropData(kind, pos, size, yaw, color, tag, walkable, roof);
+        bool destructible = r.Bool(e, "destructible", at + ".destructible", false);
+        if (destructible && kind != PropKind.Building) r.Fail(at + ".destructible", "only a building can be brought down");
+        return new PropData(kind, pos, size, yaw, color, tag, walkable, roof) { Destructible = destructible && kind == PropKind.Building };
     }
 
     private static RoutePointData? ReadRoutePoint(Reader r, JsonElement e, string at)
@@ -287,7 +324,8 @@ public static class LevelLoader
                 k++;
             }
         }
-        return new LevelEntry(expected, envName, waves, maxWave, helis, humvees, tanks, elems);
+        bool jets = r.Bool(e, "jets", at + ".jets", false);
+        return new LevelEntry(expected, envName, waves, maxWave, helis, humvees, tanks, elems) { Jets = jets };
     }
 
     /// <summary>Reads values out of one file and notes each fault with its file and entry.</summary>

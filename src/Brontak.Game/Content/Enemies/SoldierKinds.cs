@@ -63,6 +63,27 @@ public static class SoldierKinds
         });
     }
 
+    private static Template? rider, boatRider;
+
+    /// <summary>A soldier riding a carrier: he stands still until the carrier puts him down, then attacks.</summary>
+    public static Template Rider => rider ??= SoldierTemplate.Create("enemy_rider", p => AddRider(p, EnemyShots.Bullet));
+    /// <summary>A boat's rider: his shots are aimed at the points around the player that boats fire at.</summary>
+    public static Template BoatRider => boatRider ??= SoldierTemplate.Create("enemy_boat_rider", p => AddRider(p, EnemyShots.BoatBullet));
+
+    private static void AddRider(SoldierParts p, Template bullet)
+    {
+        AddCommon(p);
+        p.Animator.SetFloat("mover_speed", 0f);
+        var attack = p.Root.AddBehaviour<enemy_attacking_1>(a =>
+        {
+            a.anim_controller = p.Animator;
+            a.bullet = bullet;
+            a.bullet_fire_pos = p.Muzzle.Transform.Parent;
+            a.muzzle = p.Muzzle;
+        });
+        attack.Enabled = false;
+    }
+
     private static void AddAttacker(SoldierParts p) => AddCalmThenAttack<enemy_movement2, enemy_attacking_1>(p);
 
     private static void AddTower(SoldierParts p) => AddCalmThenAttack<enemy_movement_tower, enemy_attacking_tower>(p);
