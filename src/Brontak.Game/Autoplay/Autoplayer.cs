@@ -105,7 +105,9 @@ public sealed class Autoplayer : Behaviour
         // rocket on a soldier half behind a pillar is wasted. The rifle comes back as soon as someone is in
         // the open again.
         if (recheck == 0) hidden_target = !Visible(target);
-        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && target.CompareTag(Tags.EnemySoldier) && hidden_target;
+        // A vehicle takes a rocket, as a player would fire one: the rifle needs a dozen clean hits on it.
+        bool vehicle = target.CompareTag(Tags.Enemy);
+        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && (vehicle || target.CompareTag(Tags.EnemySoldier) && hidden_target);
         if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && guns.CurrentGun is { gunState: Gun.Ready })
         {
             input.PressButton("SwitchGun");
@@ -141,7 +143,8 @@ public sealed class Autoplayer : Behaviour
             zoom_cooldown = 30;
         }
         bool launcher = guns != null && guns.GunIndex == 0;
-        bool on = OnTarget(target, launcher ? splash_aim : 0f);
+        // The blast of a rocket reaches soldiers, not vehicles: a vehicle needs the rocket on it.
+        bool on = OnTarget(target, launcher && !vehicle ? splash_aim : 0f);
         if (on) frames_on_target++;
         Hold(on);
         // On a ride, the missile pod's button once the pod has locked on to something, as a rider would.
@@ -247,9 +250,19 @@ public sealed class Autoplayer : Behaviour
         head = false;
         var h = enemy.CompareTag(Tags.EnemySoldier) ? FindHead(enemy.Transform) : null;
         if (h != null && h.GameObject.CompareTag(Tags.Head) && Sees(eye, h.Position, enemy)) { head = true; return h.Position; }
+        if (!enemy.CompareTag(Tags.EnemySoldier))
+        {
+            // A vehicle: the middle of its hull, then a little off it, as its shape shows.
+            var (mid, half) = Hull(enemy);
+            foreach (var k in VehicleOffsets)
+            {
+                var p = mid + k * half;
+                if (Sees(eye, p, enemy)) return p;
+            }
+            return null;
+        }
         var root = enemy.Transform.Position;
-        ReadOnlySpan<float> heights = enemy.CompareTag(Tags.EnemySoldier) ? SoldierHeights : VehicleHeights;
-        foreach (float y in heights)
+        foreach (float y in SoldierHeights)
         {
             var p = root + new Vector3(0f, y, 0f);
             if (Sees(eye, p, enemy)) return p;
@@ -258,7 +271,17 @@ public sealed class Autoplayer : Behaviour
     }
 
     private static readonly float[] SoldierHeights = { 1.25f, 1.0f, 0.7f, 1.45f, 0.4f };
-    private static readonly float[] VehicleHeights = { 1.2f, 0.8f, 2f, 3f };
+    private static readonly Vector3[] VehicleOffsets = { Vector3.Zero, new(0f, 0.5f, 0f), new(0f, -0.4f, 0f), new(0.5f, 0f, 0f), new(-0.5f, 0f, 0f), new(0f, 0f, 0.5f), new(0f, 0f, -0.5f) };
+
+    // The hull a vehicle is hit on: the bounds of its own collider (the one its tag belongs to).
+    private static (Vector3 Mid, Vector3 Half) Hull(GameObject vehicle)
+    {
+        var c = vehicle.GetBehaviour<Collider>();
+        if (c == null) return (vehicle.Transform.Position + new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var min = c.BoundsMin;
+        var max = c.BoundsMax;
+        return ((min + max) * 0.5f, (max - min) * 0.5f);
+    }
 
     private static bool Sees(Vector3 eye, Vector3 point, GameObject enemy)
     {
@@ -281,7 +304,8 @@ public sealed class Autoplayer : Behaviour
     private static Vector3 AimPoint(GameObject enemy)
     {
         if (enemy.CompareTag(Tags.EnemySoldier) && FindHead(enemy.Transform) is { } head) return head.Position;
-        return enemy.Transform.Position + new Vector3(0f, enemy.CompareTag(Tags.EnemySoldier) ? 1.6f : 1.2f, 0f);
+        if (!enemy.CompareTag(Tags.EnemySoldier)) return Hull(enemy).Mid;
+        return enemy.Transform.Position + new Vector3(0f, 1.6f, 0f);
     }
 
     private static Transform? FindHead(Transform t)
