@@ -158,10 +158,11 @@ public class enemy_spawner : Behaviour
         gui_script.btn_weapon_changer?.SetActive(true);
     }
 
+    // The launcher hint comes with the first vehicle the player can see, not with one that could not be made.
     public void make_heli()
     {
-        show_launcher_hint();
         if (heli_prefab == null || heli_points == null || heli_count == 0) return;
+        show_launcher_hint();
         var heli = Instantiate(heli_prefab, heli_points.trasn[heli_index].Position, Quaternion.Identity);
         heli.SendMessage(Msg.MySpawnId, heli_index, SendOptions.DontRequireReceiver);
         heli_index = (heli_index + 1) % heli_count;
@@ -169,8 +170,8 @@ public class enemy_spawner : Behaviour
 
     public void make_humvee()
     {
-        show_launcher_hint();
         if (humvee_prefab == null || humvee_points == null || humvee_count == 0) return;
+        show_launcher_hint();
         var humvee = Instantiate(humvee_prefab, humvee_points.trasn[humvee_index].Position, Quaternion.Identity);
         humvee.SendMessage(Msg.SetSpawnId, humvee_index, SendOptions.DontRequireReceiver);
         humvee_index = (humvee_index + 1) % humvee_count;
@@ -178,8 +179,8 @@ public class enemy_spawner : Behaviour
 
     public void make_tank()
     {
-        show_launcher_hint();
         if (tank_prefab == null || tank_points == null || tank_count == 0) return;
+        show_launcher_hint();
         var tank = Instantiate(tank_prefab, tank_points.trasn[tank_index].Position, Quaternion.Identity);
         if (tank_end_points != null && tank_end_points.trasn.Count > 0)
         {
