@@ -120,6 +120,7 @@ public static class GameContent
         game_starter? starter = null;
         ui.StartButton.OnClick.AddListener(() => starter?.start_the_game());
         var hud = ui.Gui.ingame_penel!;
+        ThreatMarkers.Build(world, hud.Transform);
         var startPanel = ui.StartPanel;
         var tutorial = ui.TutorialPanel;
         tutorial.AddBehaviour<hint_auto_hide>();

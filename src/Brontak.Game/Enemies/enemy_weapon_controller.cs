@@ -24,6 +24,8 @@ public class enemy_weapon_controller : Behaviour
     public Transform? player_pos;
     public InGameGUI? gui_script;
     public GameObject? sound_player;
+    /// <summary>Game time of the last shot (the threat marker shows a turret that fired lately).</summary>
+    public float last_shot_time = float.NegativeInfinity;
 
     public void start_firing() => can_fire = true;
 
@@ -70,6 +72,7 @@ public class enemy_weapon_controller : Behaviour
         float now = GameTime.Time;
         if (!(now > next_fire_time + fire_rate)) return;
         next_fire_time = now;
+        last_shot_time = now;
         var from = bullet_pos.Count > 0 ? bullet_pos[GameRandom.Range(0, bullet_pos.Count)] : Transform;
         if (!has_rocket)
         {
