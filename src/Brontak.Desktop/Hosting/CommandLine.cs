@@ -28,6 +28,7 @@ public sealed record LaunchOptions
     public bool WithoutSaving { get; init; }
     /// <summary>The local ad service's address ("none" turns ads off); without it the config file decides.</summary>
     public string? AdsUrl { get; init; }
+    public string? VehicleTour { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for the user.</summary>
@@ -66,6 +67,7 @@ internal static class CommandLine
           --tour DIR             play through every screen as a new player, saving a picture of each in DIR
           --without-saving       play without reading or writing the saved progress (for a save from a newer version)
           --ads-url URL          the local ad service (default from assets/config/ads.json; "none" for no ads)
+          --vehicle-tour DIR     stage every vehicle and set piece in a mission, saving a picture of each in DIR
           --help                 show this text
         """;
 
@@ -109,6 +111,9 @@ internal static class CommandLine
                 case "--tour":
                     if (!TakeText(a, out var tourDir, out var eTour)) return new(null, eTour);
                     o = o with { Tour = tourDir }; break;
+                case "--vehicle-tour":
+                    if (!TakeText(a, out var vehicleDir, out var eVehicle)) return new(null, eVehicle);
+                    o = o with { VehicleTour = vehicleDir }; break;
                 case "--check-screenshot":
                     if (!TakeText(a, out var chk, out var e6)) return new(null, e6);
                     o = o with { CheckScreenshot = chk }; break;

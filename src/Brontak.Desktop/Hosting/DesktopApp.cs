@@ -145,7 +145,8 @@ internal static class DesktopApp
         Brontak.Game.GameContent.RegisterScenes(world);
         LaunchChecks.Watch(host, prefs, o.WithoutSaving && newerSave == null ? "Playing without saving: progress made now is not kept" : null);
         if (newerSave != null) NewerSaveScene.Register(world, newerSave, () => QuitRequested = true);
-        if (o.Tour != null)
+        if (o.VehicleTour != null) VehicleTour.Attach(host, o.VehicleTour);
+        else if (o.Tour != null)
         {
             Tour.Attach(host, o.Tour);
             Brontak.Game.Autoplayer.Attach(host);
@@ -252,7 +253,7 @@ internal static class DesktopApp
         long allocatedAtStart = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && (bench ? measured : frame) < total)
+            while (!Raylib.WindowShouldClose() && !QuitRequested && !Tour.Finished && !VehicleTour.Finished && (bench ? measured : frame) < total)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 HandleWindowKeys(world, display);

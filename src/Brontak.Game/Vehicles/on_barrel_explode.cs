@@ -43,6 +43,9 @@ public class on_barrel_explode : Behaviour
     private void BlowUp()
     {
         blown = true;
+        // What is left of it is only its debris: its own shape must not shove the pieces about (or stop a
+        // shot) in the frame before it goes.
+        foreach (var c in GameObject.GetBehavioursInChildren<Collider>()) c.Enabled = false;
         // Each debris piece comes with its own run of the blast; soldiers the first run killed are no
         // longer "enemy_soldier" when the second one looks.
         foreach (var d in debris)

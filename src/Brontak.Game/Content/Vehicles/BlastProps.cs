@@ -72,7 +72,7 @@ public static class BlastProps
             pieces.Add(Piece(w, g.Transform, "stave", at, new Vector3(0.3f, 0.7f, 0.06f), BarrelRed, i * 60f, freeze: i % 2 == 0));
         }
         pieces.Add(Piece(w, g.Transform, "lid", new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 0.05f, 0.6f), EnvironmentBuilder.Shade(BarrelRed, 0.6f), 0f, freeze: true));
-        g.AddBehaviour<ScatterParts>(s => { s.partsToScatter = pieces; s.x = true; s.y = true; s.z = true; s.minimumForce = -0.6f; s.maximumForce = 0.6f; });
+        g.AddBehaviour<ScatterParts>(s => { s.partsToScatter = pieces; s.x = true; s.y = true; s.z = true; s.minimumForce = -3f; s.maximumForce = 3f; });
         g.AddBehaviour<remove_after>(r => r.seconds = 30f);
         return g;
     });
@@ -102,7 +102,7 @@ public static class BlastProps
                     pieces.Add(Piece(w, g.Transform, "block", at, block, c, (k * 37) % 90, freeze: true, push: k % 3 == 0));
                     k++;
                 }
-        g.AddBehaviour<ScatterParts>(s => { s.partsToScatter = pieces; s.x = true; s.y = true; s.z = true; s.minimumForce = -0.25f; s.maximumForce = 0.25f; });
+        g.AddBehaviour<ScatterParts>(s => { s.partsToScatter = pieces; s.x = true; s.y = true; s.z = true; s.minimumForce = -4f; s.maximumForce = 4f; });
         g.AddBehaviour<remove_after>(r => r.seconds = 60f);
         return g;
     });
