@@ -8,7 +8,8 @@ namespace Brontak.Bench;
 
 /// <summary>
 /// One frame of the game's logic (no drawing) in a mission at its busiest: level 10 with a full wave of ten
-/// alarmed soldiers firing at the player, their shots in flight, the interface and the referee running.
+/// alarmed soldiers firing at the player, a full set of vehicles (a helicopter, a humvee, a boat and a jet)
+/// firing too, their shots in flight, the threat markers, the interface and the referee running.
 /// </summary>
 [MemoryDiagnoser]
 [IterationCount(12), WarmupCount(4), InvocationCount(600)]
@@ -43,14 +44,24 @@ public class MissionBench
         }
         foreach (var s in host.World.FindAllWithTag(Tags.EnemySoldier))
             s.SendMessage(Msg.StartShooting, Brontak.Engine.Messaging.SendOptions.DontRequireReceiver);
-        host.RunFor(8f);
+        // A full set of vehicles, at their posts and firing by the time the frames are timed; the player
+        // holds out meanwhile.
+        var spawner = host.World.FindWithTag(Tags.EnemySpawner)!.GetBehaviour<enemy_spawner>()!;
+        spawner.make_heli();
+        spawner.make_humvee();
+        spawner.make_tank();
+        var health = host.World.FindWithTag(Tags.Player)!.GetBehaviour<player_damage_controller>()!;
+        health.health = 1_000_000_000;
+        host.RunFor(26f);
+        host.World.FindObjectOfType<fake_jet_spawner>()?.make_jet();
+        host.RunFor(2f);
     }
 
     [Benchmark]
     public void BusiestFrame() => host.Frame(1f / 60f);
 
     [GlobalCleanup(Target = nameof(BusiestFrame))]
-    public void Cleanup() => Console.WriteLine($"// soldiers alive: {host.World.CountWithTag(Tags.EnemySoldier)}, objects: {host.World.ObjectCount}, exceptions: {host.World.ExceptionCount}");
+    public void Cleanup() => Console.WriteLine($"// soldiers alive: {host.World.CountWithTag(Tags.EnemySoldier)}, vehicles: {host.World.CountWithTag(Tags.Enemy)}, jets: {host.World.CountWithTag(Tags.Jet)}, shots in flight: {host.World.FindObjectsOfType<enemy_bullet_mover>().Count}, objects: {host.World.ObjectCount}, exceptions: {host.World.ExceptionCount}");
 
     /// <summary>The interface and the referee alone: every panel built, the victory check counting ten soldiers.</summary>
     [GlobalSetup(Target = nameof(RefereeAndPanelsFrame))]

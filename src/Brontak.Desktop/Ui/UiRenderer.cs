@@ -244,12 +244,29 @@ public static class UiRenderer
     }
 
     // ---------------- text ----------------
+    // A text's lines and their widths are worked out when the text, its size or its box changes, and kept:
+    // laying a text out anew each frame would make garbage every frame.
+    private sealed class TextLayout
+    {
+        public string Value = "";
+        public int Px;
+        public float Width;
+        public bool Wrap, Bold;
+        public int Frame;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    private static readonly Dictionary<Text, TextLayout> Layouts = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<Text> StaleTexts = new();
+
     private static void DrawText(Text t, Rect rect, float scale)
     {
         int px = Math.Clamp((int)MathF.Round(t.FontSize * scale), 6, 400);
         var font = GetFont(t.Bold, px);
         float spacing = px * 0.02f;
-        var lines = Layout(t, font, px, spacing, rect.Width);
+        var layout = LayoutOf(t, font, px, spacing, rect.Width);
+        var lines = layout.Lines;
         float lineH = px * 1.15f;
         float total = lines.Count * lineH;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
@@ -259,8 +276,8 @@ public static class UiRenderer
         float o = MathF.Max(1f, px / 24f);
         for (int i = 0; i < lines.Count; i++)
         {
-            var size = Raylib.MeasureTextEx(font, lines[i], px, spacing);
-            float x = col switch { 0 => rect.X, 1 => rect.Center.X - size.X / 2, _ => rect.XMax - size.X };
+            float w = layout.Widths[i];
+            float x = col switch { 0 => rect.X, 1 => rect.Center.X - w / 2, _ => rect.XMax - w };
             var pos = new Vector2(MathF.Round(x), MathF.Round(screenH - top + i * lineH));
             if (t.Effect == TextEffect.Shadow) Raylib.DrawTextEx(font, lines[i], pos + new Vector2(o, o), px, spacing, fx);
             else if (t.Effect == TextEffect.Outline)
@@ -270,24 +287,30 @@ public static class UiRenderer
         }
     }
 
-    private static readonly List<string> LineBuffer = new();
-
-    private static List<string> Layout(Text t, Font font, int px, float spacing, float width)
+    private static TextLayout LayoutOf(Text t, Font font, int px, float spacing, float width)
     {
-        LineBuffer.Clear();
+        if (!Layouts.TryGetValue(t, out var l)) Layouts[t] = l = new TextLayout();
+        l.Frame = frame;
+        bool same = l.Px == px && l.Bold == t.Bold && l.Wrap == t.Wrap && (!t.Wrap || l.Width == width)
+            && (ReferenceEquals(l.Value, t.Value) || string.Equals(l.Value, t.Value, StringComparison.Ordinal));
+        if (same && l.Lines.Count > 0) return l;
+        l.Value = t.Value; l.Px = px; l.Bold = t.Bold; l.Wrap = t.Wrap; l.Width = width;
+        l.Lines.Clear();
+        l.Widths.Clear();
         foreach (var para in t.Value.Split('\n'))
         {
-            if (!t.Wrap || width <= 0) { LineBuffer.Add(para); continue; }
+            if (!t.Wrap || width <= 0) { l.Lines.Add(para); continue; }
             var line = "";
             foreach (var word in para.Split(' '))
             {
                 var tryLine = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Raylib.MeasureTextEx(font, tryLine, px, spacing).X > width) { LineBuffer.Add(line); line = word; }
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, tryLine, px, spacing).X > width) { l.Lines.Add(line); line = word; }
                 else line = tryLine;
             }
-            LineBuffer.Add(line);
+            l.Lines.Add(line);
         }
-        return LineBuffer;
+        foreach (var line in l.Lines) l.Widths.Add(Raylib.MeasureTextEx(font, line, px, spacing).X);
+        return l;
     }
 
     private static Font GetFont(bool bold, int px)
@@ -352,5 +375,8 @@ public static class UiRenderer
         Stale.Clear();
         foreach (var (k, v) in Textures) if (frame - v.Frame > 180) Stale.Add(k);
         foreach (var k in Stale) { Raylib.UnloadTexture(Textures[k].Tex); Textures.Remove(k); }
+        StaleTexts.Clear();
+        foreach (var (k, v) in Layouts) if (frame - v.Frame > 180) StaleTexts.Add(k);
+        foreach (var k in StaleTexts) Layouts.Remove(k);
     }
 }
