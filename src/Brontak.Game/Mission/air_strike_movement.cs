@@ -53,8 +53,13 @@ public class air_strike_movement : Behaviour
         call_destruction = true;
         CameraShake.Shake();
         World.FindAllWithTag(Tags.Enemy, found);
+        // Each vehicle's health takes the strike directly; anything else tagged as an enemy is told by name.
         foreach (var vehicle in found)
-            if (!vehicle.IsDestroyed) vehicle.SendMessage(Msg.DamageIs, StrikeDamage, SendOptions.DontRequireReceiver);
+        {
+            if (vehicle.IsDestroyed) continue;
+            if (vehicle.GetBehaviour<IDamageReceiver>() is { } health) health.damage_is(StrikeDamage);
+            else vehicle.SendMessage(Msg.DamageIs, StrikeDamage, SendOptions.DontRequireReceiver);
+        }
         // The soldiers alive now; anyone who turns up later is not part of this strike.
         var soldiers = World.FindAllWithTag(Tags.EnemySoldier);
         if (soldiers.Length > 0) StartCoroutine(KillSoldiers(soldiers));

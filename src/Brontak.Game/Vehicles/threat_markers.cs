@@ -57,7 +57,8 @@ public class threat_markers : Behaviour
         {
             if (v.IsDestroyed) continue;
             bool firing = false;
-            var gun = v.GetBehaviourInChildren<enemy_weapon_controller>();
+            // The turret through the vehicle's own reference: no search of its parts every frame.
+            var gun = v.GetBehaviour<Humvee_Mover>()?.weapon_script ?? v.GetBehaviour<heli_controller>()?.weapon?.GetBehaviour<enemy_weapon_controller>();
             if (gun != null && gun.can_fire && now - gun.last_shot_time < FiringMemory) firing = true;
             var gunner = v.GetBehaviour<enemy_boat_attacking>();
             if (gunner != null && gunner.Enabled && now - gunner.last_shot_time < FiringMemory * 2f) firing = true;

@@ -55,6 +55,29 @@ public class MissionVehicleTests
     }
 
     [Fact]
+    public void AnAirStrikeDestroysEveryVehicleOnTheFieldAndCountsEachOnce()
+    {
+        int level = Level((e, env) => e.Helis > 0 && e.Humvees > 0 && e.Tanks > 0 && env.IsStatic);
+        var h = new GameTestHost();
+        using var _ = h;
+        h.Prefs.SetInt(Keys.AirStrikeCount, 1);
+        h.EnterMission(level);
+        h.PressStart();
+        var spawner = h.Spawner!;
+        spawner.Enabled = false; // no wave of its own meanwhile
+        spawner.make_heli();
+        spawner.make_humvee();
+        spawner.make_tank();
+        h.RunFor(1f);
+        Assert.Equal(3, h.World.CountWithTag(Tags.Enemy));
+        h.Gui!.air_strike_pressed();
+        h.RunFor(4f);
+        Assert.Equal(0, h.World.CountWithTag(Tags.Enemy));
+        Assert.Equal((1, 1, 1), (GameManager.heli_destroyed, GameManager.humvee_destroyed, GameManager.tank_destroyed));
+        Assert.Equal(0, h.World.ExceptionCount);
+    }
+
+    [Fact]
     public void ALevelWithoutVehiclesNeverShowsTheLauncherHint()
     {
         int level = Level((e, _) => e.Helis + e.Humvees + e.Tanks == 0);
