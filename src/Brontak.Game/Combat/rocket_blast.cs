@@ -12,5 +12,8 @@ public class rocket_blast : Behaviour
         Instantiate(EnemyEffects.Explosion, Transform.Position, Quaternion.Identity);
     }
 
-    public void Active() => Destroy(GameObject);
+    public void Active() => ShotPool.Release(GameObject);
+
+    /// <summary>A rocket from the pool blasts anew.</summary>
+    public void Rearm() => shown = false;
 }

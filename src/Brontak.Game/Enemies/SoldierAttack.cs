@@ -126,7 +126,7 @@ public abstract class SoldierAttack : Behaviour
         if (bullet != null)
         {
             var from = bullet_fire_pos ?? Transform;
-            var shot = Instantiate(bullet, from.Position, from.Rotation);
+            var shot = ShotPool.Spawn(World, bullet, from.Position, from.Rotation);
             var mover = shot.GetBehaviour<enemy_bullet_mover>();
             if (mover != null)
             {

@@ -15,9 +15,23 @@ public class enemy_bullet_mover : Behaviour
     public bool on_boat;
     public GameObject? player;
     private bool spent;
+    private bool launched;
+    private float expires_at;
 
-    protected override void Start()
+    protected override void Start() => Launch();
+
+    /// <summary>Makes a spent shot from the pool ready to be fired again (its first frame launches it).</summary>
+    public void Rearm()
     {
+        spent = false;
+        launched = false;
+        damage = 2f;
+    }
+
+    private void Launch()
+    {
+        launched = true;
+        spent = false;
         player = FindWithTag(Tags.Player);
         if (!is_rocket) damage = damage_for_level(GameManager.level_no, on_boat);
         EnemyUtil.Face(Transform, target);
@@ -31,7 +45,7 @@ public class enemy_bullet_mover : Behaviour
             }
         }
         // A shot that never arrives goes away 5 s after its first frame.
-        Destroy(GameObject, 5f);
+        expires_at = GameTime.Time + 5f;
     }
 
     /// <summary>A ground bullet deals 3 up to level 5, then half the level up to 6; a boat bullet 2 up to level 3, then half the level up to 5.</summary>
@@ -44,6 +58,8 @@ public class enemy_bullet_mover : Behaviour
 
     protected override void Update()
     {
+        if (!launched) Launch();
+        if (GameTime.Time >= expires_at) { ShotPool.Release(GameObject); return; }
         if (target == Vector3.Zero) return;
         if (EnemyUtil.Same(Transform.Position, target))
         {
@@ -56,7 +72,7 @@ public class enemy_bullet_mover : Behaviour
                     player!.SendMessage(Msg.MakeDamage, 4f);
                 }
             }
-            Destroy(GameObject);
+            ShotPool.Release(GameObject);
             return;
         }
         // A shot is fast and small: between two frames it can pass through the player, or stop at the
@@ -69,7 +85,7 @@ public class enemy_bullet_mover : Behaviour
         if (left > 1e-5f && step > 0f && player.IsAlive() && CrossesBody(from, to / left, left <= step ? left + ArrivalReach : step, player!.Transform.Position))
         {
             HitPlayer(player!);
-            if (!is_rocket) Destroy(GameObject);
+            if (!is_rocket) ShotPool.Release(GameObject);
             return;
         }
         Transform.Position = MathUtil.MoveTowards(from, target, step);

@@ -108,7 +108,7 @@ public class enemy_weapon_controller : Behaviour
     private void Make(Template? template, Transform from, Vector3 target, bool face)
     {
         if (template == null) return;
-        var shot = Instantiate(template, from.Position, from.Rotation);
+        var shot = ShotPool.Spawn(World, template, from.Position, from.Rotation);
         var mover = shot.GetBehaviour<enemy_bullet_mover>();
         if (mover != null) mover.target = target;
         if (face) EnemyUtil.Face(shot.Transform, target);

@@ -50,7 +50,7 @@ public class enemy_boat_attacking : Behaviour
     {
         if (golden_effect_controller.is_golden_bullet || rocket == null) return;
         var from = bullet_fire_pos ?? Transform;
-        var shot = Instantiate(rocket, from.Position, from.Rotation);
+        var shot = ShotPool.Spawn(World, rocket, from.Position, from.Rotation);
         sound_manager?.SendMessage(Msg.PlayRocketSound, SendOptions.DontRequireReceiver);
         var aim = cam_transform != null ? cam_transform.Position : from.Position + from.Forward * 50f;
         aim += new Vector3(GameRandom.Range(-2, 2), GameRandom.Range(-1.5f, 0.5f), 0f);
