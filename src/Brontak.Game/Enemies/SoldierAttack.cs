@@ -54,8 +54,11 @@ public abstract class SoldierAttack : Behaviour
         BeginAttack();
     }
 
+    private float muzzle_off_at = -1f;
+
     protected override void Update()
     {
+        if (muzzle_off_at >= 0f && GameTime.Time >= muzzle_off_at) { muzzle_off_at = -1f; muzzle?.SetActive(false); }
         if (golden_effect_controller.is_golden_bullet || game_data.is_game_end) return;
 
         if (is_running && target_transform != null
@@ -134,15 +137,9 @@ public abstract class SoldierAttack : Behaviour
                 if (bullet_count % 5 == 0 && player_transform != null) mover.target = player_transform.Position;
             }
         }
-        if (muzzle != null) StartCoroutine(MuzzleFlash());
+        // The flash goes out by a timer, not a routine per shot: a long fight makes no garbage for it.
+        if (muzzle != null) { muzzle.SetActive(true); muzzle_off_at = GameTime.Time + MuzzleFlashSeconds; }
         sound_player?.SendMessage(Msg.PlayFireSound, SendOptions.DontRequireReceiver);
-    }
-
-    private System.Collections.IEnumerator MuzzleFlash()
-    {
-        muzzle!.SetActive(true);
-        yield return new WaitForSeconds(MuzzleFlashSeconds);
-        muzzle.SetActive(false);
     }
 
     /// <summary>A point near the camera, shifted by whole numbers on x and y: most aimed bullets miss.</summary>

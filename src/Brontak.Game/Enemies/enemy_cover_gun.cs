@@ -25,7 +25,7 @@ public class enemy_cover_gun : Behaviour
     private InGameGUI? gui;
     private float next_shot;
     private enemy_damage? damage;
-    private static readonly WaitForSeconds Flash = new(0.02f);
+    private const float FlashSeconds = 0.02f;
 
     protected override void Start()
     {
@@ -37,8 +37,11 @@ public class enemy_cover_gun : Behaviour
         damage = GetBehaviour<enemy_damage>();
     }
 
+    private float muzzle_off_at = -1f;
+
     protected override void Update()
     {
+        if (muzzle_off_at >= 0f && GameTime.Time >= muzzle_off_at) { muzzle_off_at = -1f; muzzle?.SetActive(false); }
         if (golden_effect_controller.is_golden_bullet || game_data.is_game_end) return;
         if ((gui != null && gui.Mode != 0) || damage is { is_dead: true } || anim == null || player == null) return;
         if (!anim.GetCurrentAnimatorStateInfo(0).IsTag(FiringStandTag)) return;
@@ -59,14 +62,8 @@ public class enemy_cover_gun : Behaviour
                     : new Vector3(c.X + GameRandom.Range(-spread, spread), c.Y + GameRandom.Range(-spread, spread), c.Z);
             }
         }
-        if (muzzle != null) StartCoroutine(MuzzleFlash());
+        // The flash goes out by a timer, not a routine per shot: a long fight makes no garbage for it.
+        if (muzzle != null) { muzzle.SetActive(true); muzzle_off_at = GameTime.Time + FlashSeconds; }
         sound_player?.SendMessage(Msg.PlayFireSound, SendOptions.DontRequireReceiver);
-    }
-
-    private System.Collections.IEnumerator MuzzleFlash()
-    {
-        muzzle!.SetActive(true);
-        yield return Flash;
-        muzzle.SetActive(false);
     }
 }
