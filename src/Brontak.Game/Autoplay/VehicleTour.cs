@@ -109,11 +109,12 @@ public sealed class VehicleTour
             case 10: // a barrel going off
                 subject = world.FindObjectsOfType<on_barrel_explode>().FirstOrDefault(b => !b.is_building)?.GameObject;
                 if (subject != null) aimAt = subject.Transform.Position + new Vector3(0f, 1.5f, 0f);
-                Next(60);
+                Zoom(world, true, 45f);
+                Next(150); // the bomb's smoke clears meanwhile
                 break;
             case 11:
                 if (subject.IsAlive()) subject!.SendMessage(Msg.ExplodeBarrel);
-                Next(7);
+                Next(4);
                 break;
             case 12:
                 Shot("barrel-blast");

@@ -99,7 +99,13 @@ public static class BlastProps
                     if (!shell) continue;
                     var at = new Vector3(-size.X * 0.5f + (x + 0.5f) * size.X / nx, (y + 0.5f) * size.Y / ny, -size.Z * 0.5f + (z + 0.5f) * size.Z / nz);
                     var c = y == ny - 1 ? roof : EnvironmentBuilder.Shade(color, 0.85f + 0.15f * ((k * 7) % 3) / 2f);
-                    pieces.Add(Piece(w, g.Transform, "block", at, block, c, (k * 37) % 90, freeze: true, push: k % 3 == 0));
+                    var piece = Piece(w, g.Transform, "block", at, block, c, (k * 37) % 90, freeze: true, push: k % 3 == 0);
+                    // The walls fall outwards and the blocks tumble as they go.
+                    var body = piece.GetBehaviour<Rigidbody>()!;
+                    var outwards = new Vector3(at.X, 0f, at.Z);
+                    if (outwards.LengthSquared() > 1e-4f) body.Velocity = Vector3.Normalize(outwards) * (1.5f + at.Y * 0.6f) + new Vector3(0f, 1.2f, 0f);
+                    body.AngularVelocity = new Vector3((k % 5) - 2f, (k % 3) - 1f, (k % 7) - 3f) * 0.8f;
+                    pieces.Add(piece);
                     k++;
                 }
         g.AddBehaviour<ScatterParts>(s => { s.partsToScatter = pieces; s.x = true; s.y = true; s.z = true; s.minimumForce = -4f; s.maximumForce = 4f; });
