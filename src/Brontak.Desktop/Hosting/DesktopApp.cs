@@ -240,6 +240,10 @@ internal static class DesktopApp
         var audio = RaylibAudio.TryOpen(world, AssetsDir);
         int exit = CommandLine.ExitOk;
         var times = bench ? new List<double>(o.BenchFrames!.Value) : null;
+        // Bytes allocated by each timed frame: a frame that makes nothing new (no shot fired, no soldier
+        // arriving) should allocate none.
+        var frameBytes = bench ? new List<long>(o.BenchFrames!.Value) : null;
+        long allocatedBefore = 0;
         int lastFps = screen.TargetFrameRate;
         bool focused = true;
         long frame = 0;
@@ -282,7 +286,9 @@ internal static class DesktopApp
                 if (bench && (o.BenchScene is null || world.Scenes.ActiveSceneName == o.BenchScene))
                 {
                     measured++;
-                    if (measured > warmup) times!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+                    if (measured > warmup) { times!.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); frameBytes!.Add(allocatedNow - allocatedBefore); }
+                    allocatedBefore = allocatedNow;
                     if (measured == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 }
                 else if (bench && measured > 0) break; // the scene closed (the mission ended): report what was timed
@@ -297,6 +303,9 @@ internal static class DesktopApp
             {
                 ReportBench(times, renderer, world, screen, stdout);
                 stdout.WriteLine($"Allocated per frame after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, times.Count):0} bytes");
+                frameBytes!.Sort();
+                int still = frameBytes.Count(b => b == 0);
+                stdout.WriteLine($"Frames that allocated nothing: {still} of {frameBytes.Count}; median frame {frameBytes[frameBytes.Count / 2]} bytes, 95th percentile {frameBytes[(int)(frameBytes.Count * 0.95)]} bytes");
             }
         }
         finally
