@@ -163,3 +163,21 @@ public class MissionVehicleTests
         Assert.Equal(Tags.Env, root.Tag);
     }
 }
+
+/// <summary>The built-in player against vehicles, as a person plays them: the launcher out, a rocket on each.</summary>
+public class AutoplayVehicleTests
+{
+    [Fact]
+    public void TheBuiltInPlayerBringsDownEveryVehicleKindWithRocketsAndWins()
+    {
+        var c = GameContent.Catalog;
+        int level = Enumerable.Range(1, c.PlayableLevels).First(L =>
+            c.Levels[L] is { Helis: > 0, Humvees: > 0, Tanks: > 0, Jets: true } e && c.EnvironmentOf(L)!.IsStatic);
+        var prefs = new Brontak.Engine.Preferences.MemoryPreferences();
+        var r = AutoplayRunner.Play(level, 7, prefs);
+        Assert.True(r.Victory, r.Line);
+        Assert.True(GameManager.heli_destroyed >= 1 && GameManager.humvee_destroyed >= 1 && GameManager.tank_destroyed >= 1,
+            $"helicopters {GameManager.heli_destroyed}, humvees {GameManager.humvee_destroyed}, carriers {GameManager.tank_destroyed}");
+        Assert.True(prefs.GetInt(Keys.RocketCount) < AutoplayRunner.StockedRockets, "no rocket was fired");
+    }
+}
