@@ -26,13 +26,15 @@ public class Damage : DamageBase
     public void Contact(GameObject other)
     {
         if (spent || other == null || other.IsDestroyed) return;
-        if (other.CompareTag(Tags.Particle) || other.Tag == GameObject.Tag) return;
+        // Kit projectiles pass through effects and through each other (an untagged projectile is no kind of its own).
+        if (other.CompareTag(Tags.Particle) || (!GameObject.CompareTag(Tags.Untagged) && other.Tag == GameObject.Tag)) return;
         if (HitedActive)
         {
             if (!Explosive) NormalDamage(other);
             Active();
         }
-        if (other.CompareTag(Tags.Enemy)) other.SendMessage(Msg.Explode, SendOptions.DontRequireReceiver);
+        // A vehicle is struck wherever the missile meets it: the nearest object tagged "Enemy" above the part.
+        if (EnemyAbove(other) is { } vehicle) vehicle.SendMessage(Msg.Explode, SendOptions.DontRequireReceiver);
         if (other.CompareTag(Tags.Wall) || other.CompareTag(Tags.Blocker)) impact_effect?.SetActive(true);
         else if (other.CompareTag(Tags.BuildingBlocker)) ExplosionDamage();
         if (Damage > 80)
@@ -40,6 +42,13 @@ public class Damage : DamageBase
             World.FindAllWithTag(Tags.EnemySoldier, soldiers);
             foreach (var s in soldiers) s.SendMessage(Msg.Explode, Transform.Position, SendOptions.DontRequireReceiver);
         }
+    }
+
+    static GameObject? EnemyAbove(GameObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.GameObject.CompareTag(Tags.Enemy)) return t.GameObject;
+        return null;
     }
 
     protected override void OnCollisionEnter(Collision collision) => Contact(collision.GameObject);

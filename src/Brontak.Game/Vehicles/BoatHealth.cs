@@ -14,6 +14,9 @@ public class BoatHealth : Behaviour, IDamageReceiver
     protected override void Start() => health = 2000f;
 
     // Like the helicopter and the humvee, a carrier holds at exactly 0 and goes at the next point.
+    /// <summary>"explode": a missile of the ride's pod struck it; it takes a rocket's blow.</summary>
+    public void explode() => damage_is(15010f);
+
     public void damage_is(float d)
     {
         if (is_destroyed) return;

@@ -64,6 +64,9 @@ public class Humvee_Mover : Behaviour, IDamageReceiver
     }
 
     /// <summary>Damage comes in whole points; a fraction is dropped.</summary>
+    /// <summary>"explode": a missile of the ride's pod struck it; it takes a rocket's blow.</summary>
+    public void explode() => damage_is(15010f);
+
     public void damage_is(float d)
     {
         if (is_destroyed) return;

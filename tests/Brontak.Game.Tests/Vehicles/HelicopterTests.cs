@@ -35,6 +35,19 @@ public class HelicopterTests
         Assert.Equal(2000, c.total_health);
     }
 
+    [Fact]
+    public void AMissileOfTheRidesPodBringsAHelicopterDown()
+    {
+        var (s, heli, _) = Made();
+        s.Step();
+        var missile = s.Make(RideContent.Missile, heli.Transform.Position + new Vector3(0f, 0f, -30f));
+        missile.Transform.Rotation = MathUtil.LookRotation(heli.Transform.Position - missile.Transform.Position);
+        missile.GetBehaviour<MoverMissile>()!.Target = heli; // locked by the pod as it left
+        Assert.True(s.RunUntil(() => heli.IsDestroyed, 60 * 3), "the missile never brought it down");
+        Assert.Equal(1, GameManager.heli_destroyed);
+        Assert.True(missile.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(2000, false)]
     [InlineData(2001, true)]
