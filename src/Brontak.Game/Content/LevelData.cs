@@ -82,7 +82,11 @@ public sealed class EnvironmentData
 }
 
 /// <summary>One playable level: which environment, how many waves and vehicles, which enemies start placed.</summary>
-public sealed record LevelEntry(int Level, string Environment, int Waves, int MaxWave, int Helis, int Humvees, int Tanks, IReadOnlyList<int>? LevelElements);
+public sealed record LevelEntry(int Level, string Environment, int Waves, int MaxWave, int Helis, int Humvees, int Tanks, IReadOnlyList<int>? LevelElements)
+{
+    /// <summary>How hard the level's soldiers shoot (the game's own figures when the table says nothing).</summary>
+    public EnemyFire Fire { get; init; } = EnemyFire.Default;
+}
 
 /// <summary>Every environment and level the game ships, with what was wrong while reading them.</summary>
 public sealed class LevelCatalog
