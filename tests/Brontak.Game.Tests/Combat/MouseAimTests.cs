@@ -146,3 +146,31 @@ public class ProjectileLookTests
         Assert.All(parts, p => Assert.True(p.Enabled));
     }
 }
+
+public class ScopedMouseAimTests
+{
+    [Fact]
+    public void ThroughTheScopeACountTurnsTheViewByTheFieldOfViewsShare()
+    {
+        using var f = new CombatFixture();
+        f.Game.Prefs.SetFloat(Keys.MouseSensitivity, 0.1f);
+        f.Build();
+        var look = f.Player.GetBehaviour<MouseLook>()!;
+        look.Enabled = true;
+        f.Game.Step(2);
+        var input = f.Game.World.Module<Brontak.Engine.Input.InputState>();
+        f.Handler.Zoom();
+        f.Gun.fov_radial_slider_value(60f);
+        f.Game.Step(60); // the scope comes up and the dial's zoom sets in
+        float fov = Camera.Main!.FieldOfView;
+        Assert.True(fov < 40f, $"fov {fov}");
+        input.BeginFrame();
+        input.BeginTouch(0, new System.Numerics.Vector2(640, 360), Brontak.Engine.Input.TouchType.Indirect);
+        f.Game.Step();
+        float before = look.rotationX;
+        input.BeginFrame();
+        input.MoveTouchBy(0, new System.Numerics.Vector2(100f, 0f));
+        f.Game.Step();
+        Assert.Equal(100f * 0.1f * Camera.Main.FieldOfView / f.Gun.fovTemp, look.rotationX - before, 1);
+    }
+}
