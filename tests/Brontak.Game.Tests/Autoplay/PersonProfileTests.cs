@@ -50,3 +50,29 @@ public class PersonProfileTests
         Assert.True(won >= 5, $"won {won} of 6");
     }
 }
+
+public class AutoplayPlaysOnTests
+{
+    [Fact]
+    public void TheRatingPromptAfterAWinDoesNotStopTheBuiltInPlayerPressingNext()
+    {
+        using var h = new GameTestHost(seed: 4);
+        h.Prefs.SetInt(Keys.PlayerConsent, 0);
+        h.Launch();
+        Assert.True(h.RunUntil(() => h.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 3000));
+        h.Prefs.SetInt(Keys.Tut, 3);
+        h.Prefs.SetInt(Keys.LevelsUnlocked, 4);
+        h.Prefs.SetInt(Keys.YesNoRateUs, 1);
+        h.Prefs.SetInt(Keys.RateUsPressed, 0); // level 4: the rating prompt shows on the win
+        h.Prefs.SetInt(Keys.RocketCount, 10);
+        GameManager.level_no = 4;
+        h.World.Scenes.LoadScene(SceneNames.Mission);
+        Autoplayer.Attach(h.Host, playOn: true);
+        bool prompted = false;
+        Assert.True(h.RunUntil(() =>
+        {
+            if (h.Gui is { } g && g.rate_us_panel is { ActiveInHierarchy: true }) prompted = true;
+            return prompted && h.World.Scenes.ActiveSceneName == SceneNames.MainMenu;
+        }, 60 * 60 * 8), prompted ? "stopped at the rating prompt" : "no win with the prompt");
+    }
+}
