@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// <summary>The local ad service's address ("none" turns ads off); without it the config file decides.</summary>
     public string? AdsUrl { get; init; }
     public string? VehicleTour { get; init; }
+    /// <summary>With --headless --autoplay: play levels First to Last in order on one save.</summary>
+    public (int First, int Last)? Campaign { get; init; }
+    /// <summary>The built-in player's profile: "perfect" (the default) or "person".</summary>
+    public string Profile { get; init; } = "perfect";
+    /// <summary>The seed of the game's random source for a headless autoplay run (else the clock's tick count).</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for the user.</summary>
@@ -68,6 +74,10 @@ internal static class CommandLine
           --without-saving       play without reading or writing the saved progress (for a save from a newer version)
           --ads-url URL          the local ad service (default from assets/config/ads.json; "none" for no ads)
           --vehicle-tour DIR     stage every vehicle and set piece in a mission, saving a picture of each in DIR
+          --campaign A-B         with --headless --autoplay: play levels A to B in order on one save,
+                                 shopping between missions; exit 0 only when every level was won
+          --profile NAME         the built-in player's profile: perfect (default) or person
+          --seed S               seed of the game's random source for a headless autoplay run
           --help                 show this text
         """;
 
@@ -120,6 +130,18 @@ internal static class CommandLine
                 case "--ads-url":
                     if (!TakeText(a, out var ads, out var eAds)) return new(null, eAds);
                     o = o with { AdsUrl = ads }; break;
+                case "--campaign":
+                    if (!TakeText(a, out var range, out var eC)) return new(null, eC);
+                    if (!TryRange(range, out var first, out var last))
+                        return new(null, $"Option '--campaign' needs a range of levels such as 1-10 (first at least 1, last not below first), not '{range}'.");
+                    o = o with { Campaign = (first, last) }; break;
+                case "--profile":
+                    if (!TakeText(a, out var profile, out var eP)) return new(null, eP);
+                    if (profile is not ("perfect" or "person")) return new(null, $"Option '--profile' is 'perfect' or 'person', not '{profile}'.");
+                    o = o with { Profile = profile }; break;
+                case "--seed":
+                    if (!TakeInt(a, 0, out var seed, out var eS)) return new(null, eS);
+                    o = o with { Seed = seed }; break;
                 case "--scene":
                     if (!TakeText(a, out var scene, out var e7)) return new(null, e7);
                     o = o with { Scene = scene }; break;
@@ -156,6 +178,18 @@ internal static class CommandLine
         if (o.Headless && o.BenchFrames != null) return new(null, "The rendering benchmark needs a window; '--headless' and '--bench-frames' cannot be combined.");
         if (o.Headless && o.Tour != null) return new(null, "The tour takes pictures of the window; '--headless' and '--tour' cannot be combined.");
         if (o.BenchScene != null && o.BenchFrames == null) return new(null, "'--bench-scene' says which scene to time; it needs '--bench-frames N' as well.");
+        if (o.Campaign != null && !(o.Headless && o.Autoplay)) return new(null, "'--campaign' is played by the built-in player without a window: add '--headless --autoplay'.");
+        if (o.Campaign != null && o.Level != null) return new(null, "'--campaign' and '--level' cannot be combined; the campaign names its levels.");
         return new(o, null);
+    }
+
+    private static bool TryRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        int dash = text.IndexOf('-');
+        if (dash <= 0 || dash == text.Length - 1) return false;
+        return int.TryParse(text[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out first)
+            && int.TryParse(text[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out last)
+            && first >= 1 && last >= first;
     }
 }

@@ -56,12 +56,25 @@ internal static class DesktopApp
             if (problem != null) { stderr.WriteLine(problem); return CommandLine.ExitNoDisplay; }
         }
 
+        var profile = Brontak.Game.AutoplayProfile.Named(o.Profile) ?? Brontak.Game.AutoplayProfile.Perfect;
+        int seed = o.Seed ?? Environment.TickCount;
+        // A run of levels on one save: a result line per mission and a closing campaign line.
+        if (o.Campaign is { } range)
+        {
+            try
+            {
+                var (code, faultCount, faults) = Brontak.Game.AutoplayCampaign.Run(range.First, range.Last, seed, dataDir, profile, stdout);
+                return WithFaults(code, faultCount, faults, stderr);
+            }
+            catch (PreferencesException e) { stderr.WriteLine(e.Message); return CommandLine.ExitFailure; }
+        }
+
         // A whole mission played by the built-in player without a window: one result line, exit 0 or 3.
         if (o.Headless && o.Autoplay && o.Level is int autoLevel && o.Frames is null)
         {
             try
             {
-                var (line, code, faultCount, faults, notSaved) = Brontak.Game.AutoplayRunner.Run(autoLevel, Environment.TickCount, dataDir, o.WithoutSaving, LaunchChecks.Trace, o.HoldFire);
+                var (line, code, faultCount, faults, notSaved) = Brontak.Game.AutoplayRunner.Run(autoLevel, seed, dataDir, o.WithoutSaving, LaunchChecks.Trace, o.HoldFire, profile);
                 stdout.WriteLine(line);
                 if (notSaved != null)
                 {

@@ -74,6 +74,14 @@ public sealed class DesktopInput
         {
             if (captured) Raylib.DisableCursor(); else Raylib.EnableCursor();
         }
+        var input = world.Module<InputState>();
+        if (input.CursorWarp is { } warp && !captured)
+        {
+            // Released at the middle of the screen, the cursor would sit on a panel's main button.
+            Raylib.SetMousePosition((int)warp.X, raw.ScreenHeight - (int)warp.Y);
+            input.SetMousePosition(warp);
+        }
+        input.CursorWarp = null;
     }
 
     private static readonly (PadButton, GamepadButton)[] PadMap =

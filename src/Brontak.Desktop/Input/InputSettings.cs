@@ -28,7 +28,9 @@ internal sealed class InputSettings
         ["MedicKit"] = new[] { Key.Digit2 },
         ["Pause"] = new[] { Key.Escape },
         ["Fire"] = new[] { Key.Space },
-        ["Aim"] = new[] { Key.LeftShift },
+        // The scope is the right button; Left Shift holds the breath with the scope up.
+        ["Aim"] = new[] { Key.E },
+        ["HoldBreath"] = new[] { Key.LeftShift },
         [SwitchScheme] = new[] { Key.F2 },
     };
 

@@ -52,3 +52,21 @@ public sealed class DesktopShare : IShareService
         Log.Info("Sharing is not available on the desktop; nothing was shared.");
     }
 }
+
+/// <summary>The system clipboard through the window library (it needs the window to be open).</summary>
+public sealed class DesktopClipboard : IClipboard
+{
+    public bool SetText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!Raylib_cs.Raylib.IsWindowReady()) { Log.Info("The clipboard needs the game's window; nothing was copied."); return false; }
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
+    }
+}
+
+/// <summary>Today's date on this computer.</summary>
+public sealed class DesktopCalendar : ICalendar
+{
+    public DateOnly Today => DateOnly.FromDateTime(Brontak.Engine.Time.WallClock.Now);
+}

@@ -24,7 +24,8 @@ public sealed class DesktopServiceOptions
 public sealed record DesktopServices(
     HttpWebClient Web, IAdNetworkA AdNetworkA, IAdNetworkB AdNetworkB, IRemoteConfig RemoteConfig,
     JsonLinesAnalytics Analytics, DesktopShare Share, DesktopUrlOpener UrlOpener, DesktopReachability Reachability,
-    DesktopAppInfo AppInfo, DesktopQuit Quit, AdServiceClient? AdService = null, AdScreens? AdScreens = null, IAnalytics? SentAnalytics = null);
+    DesktopAppInfo AppInfo, DesktopQuit Quit, DesktopClipboard Clipboard, DesktopCalendar Calendar,
+    AdServiceClient? AdService = null, AdScreens? AdScreens = null, IAnalytics? SentAnalytics = null);
 
 public static class ServiceSetup
 {
@@ -69,6 +70,8 @@ public static class ServiceSetup
             new DesktopReachability(),
             new DesktopAppInfo(options.PackageId, options.IsDevelopmentBuild),
             new DesktopQuit(),
+            new DesktopClipboard(),
+            new DesktopCalendar(),
             client, screens, analytics);
 
         var r = world.Services;
@@ -82,6 +85,8 @@ public static class ServiceSetup
         r.Register<INetworkReachability>(services.Reachability);
         r.Register<IAppInfo>(services.AppInfo);
         r.Register<IQuitService>(services.Quit);
+        r.Register<IClipboard>(services.Clipboard);
+        r.Register<ICalendar>(services.Calendar);
         return services;
     }
 }

@@ -25,7 +25,7 @@ public sealed class InputState
     public const int MouseButtonCount = 3;
 
     /// <summary>The named buttons every host knows.</summary>
-    public static readonly string[] StandardButtons = { "Aim", "Fire", "Reload", "SwitchGun", "AirStrike", "MedicKit", "Pause" };
+    public static readonly string[] StandardButtons = { "Aim", "Fire", "Reload", "SwitchGun", "AirStrike", "MedicKit", "Pause", "HoldBreath" };
 
     /// <summary>Menu navigation: the interface moves its focus between buttons and presses the focused one.</summary>
     public const string NavUp = "UiUp", NavDown = "UiDown", NavLeft = "UiLeft", NavRight = "UiRight", Submit = "Submit", Cancel = "Cancel";
@@ -65,6 +65,12 @@ public sealed class InputState
 
     /// <summary>The game asks for the cursor to be captured (during play); the desktop host honours it in its desktop scheme.</summary>
     public bool CursorLocked { get; set; }
+
+    /// <summary>
+    /// The game asks the host to put the free cursor at this point (pixels, origin bottom-left), for example
+    /// away from a panel's buttons as the panel opens; the host does it once and clears the request.
+    /// </summary>
+    public Vector2? CursorWarp { get; set; }
 
     /// <summary>The active control scheme; the desktop host sets it from its settings, the game may switch it.</summary>
     public ControlScheme Scheme { get; set; } = ControlScheme.Desktop;

@@ -24,14 +24,13 @@ public static class AutoplayRunner
 {
     /// <summary>Game time a mission may take before the run gives up (it then counts as a defeat).</summary>
     public const float MaxMissionSeconds = 20f * 60f;
-    public const int StockedRockets = 30;
 
     /// <summary>
     /// The program's entry: the last line to print, the exit code (0 victory, 3 defeat), how many faults and which were contained on the way,
     /// and why the result could not be saved (null when it is on disk). <paramref name="withoutSaving"/> plays
     /// on progress kept in memory; <paramref name="opened"/> sees the store once it is open; with <paramref name="holdFire"/> the built-in player never fires.
     /// </summary>
-    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults, string? NotSaved) Run(int level, int seed, string dataDir, bool withoutSaving = false, Action<PreferencesStore>? opened = null, bool holdFire = false)
+    public static (string Line, int ExitCode, int FaultCount, IReadOnlyList<string> Faults, string? NotSaved) Run(int level, int seed, string dataDir, bool withoutSaving = false, Action<PreferencesStore>? opened = null, bool holdFire = false, AutoplayProfile? profile = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory.CreateDirectory(dataDir);
@@ -45,7 +44,7 @@ public static class AutoplayRunner
         {
             world = host.World;
             host.World.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")));
-        }, holdFire: holdFire);
+        }, holdFire: holdFire, profile: profile);
         string? notSaved = null;
         if (store is { HasUnsavedChanges: true })
         {
@@ -59,7 +58,7 @@ public static class AutoplayRunner
     /// Plays <paramref name="level"/> in a fresh run; <paramref name="setUp"/> registers services before anything
     /// starts. With <paramref name="shop"/> the player first spends its coins in the armoury, as between missions.
     /// </summary>
-    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null, bool shop = false, bool holdFire = false)
+    public static AutoplayResult Play(int level, int seed, IPreferences prefs, Action<GameHost>? setUp = null, bool shop = false, bool holdFire = false, AutoplayProfile? profile = null, float maxSeconds = MaxMissionSeconds)
     {
         GameStatics.ResetAll();
         var host = new GameHost(new HostOptions { Seed = seed, Preferences = prefs });
@@ -74,8 +73,7 @@ public static class AutoplayRunner
         host.RunUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.MainMenu, 60 * 30);
         prefs.SetInt(Keys.Tut, 3); // the built-in player needs no hints
         if (!prefs.HasKey(Keys.LevelsUnlocked)) prefs.SetInt(Keys.LevelsUnlocked, 1); // as the main menu's first run writes it
-        // It comes to each mission stocked with rockets, as a player who bought a few packs would.
-        if (prefs.GetInt(Keys.RocketCount) < StockedRockets) prefs.SetInt(Keys.RocketCount, StockedRockets);
+        // The rockets it fires are the ones a player has: the first-run stock and what it bought.
 
         IReadOnlyList<string> bought = Array.Empty<string>();
         if (shop)
@@ -86,9 +84,9 @@ public static class AutoplayRunner
         int coinsBefore = prefs.GetInt(Keys.TotalCoins);
         GameManager.level_no = level;
         host.World.Scenes.LoadScene(SceneNames.Mission);
-        var player = Autoplayer.Attach(host, holdFire: holdFire);
+        var player = Autoplayer.Attach(host, holdFire: holdFire, profile: profile);
         InGameGUI? gui = null;
-        int maxFrames = (int)(MaxMissionSeconds / host.Options.FrameTime);
+        int maxFrames = (int)(maxSeconds / host.Options.FrameTime);
         bool ended = host.RunUntil(() =>
         {
             if (!gui.IsAlive()) gui = host.World.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();

@@ -24,6 +24,9 @@ public sealed class Autoplayer : Behaviour
     public float splash_aim = 4f;
     /// <summary>Beyond this distance the scope goes up.</summary>
     public float zoom_distance = 250f;
+    /// <summary>The person profile scopes in beyond this distance, by this many wheel notches (more for twice as far).</summary>
+    public float person_zoom_distance = 45f;
+    public int person_zoom_notches = 4;
 
     /// <summary>Health bar share at or below which a medic kit is used.</summary>
     public float medic_below = 0.35f;
@@ -31,6 +34,8 @@ public sealed class Autoplayer : Behaviour
     public int strike_crowd = 4;
 
     public ScriptedInput? input;
+    /// <summary>How the player plays: perfectly, or as a person would.</summary>
+    public AutoplayProfile profile = AutoplayProfile.Perfect;
     /// <summary>Tap "next" on the victory panel (the windowed demo keeps playing); off for single missions.</summary>
     public bool play_on;
     /// <summary>Told not to fire: it looks and aims but never pulls a trigger or calls an air strike (a ride then reaches its end).</summary>
@@ -55,21 +60,30 @@ public sealed class Autoplayer : Behaviour
     public GameObject? Target => target;
     public Vector2 last_drag;
     public int frames_on_target;
+    /// <summary>Trigger pulls of the person profile (with <see cref="frames_on_target"/>: how many were on).</summary>
+    public int shots;
     private readonly List<GameObject> candidates = new();
     private int recheck;
     private bool hidden_target;
+    // The person profile: when it may start turning, when its cross-hair settled, its aim error (degrees of
+    // yaw and pitch off the true point, drawn afresh for every target and every shot), when it last saw its target.
+    private float notice_at;
+    private float settled_since = -1f;
+    private Vector2 aim_error;
+    private float seen_at;
+    private bool tapped;
 
     /// <summary>Game time at which the mission's start button was pressed.</summary>
     public float started_at = -1f;
 
     /// <summary>Attaches a player to <paramref name="host"/>: it feeds the host's frames from now on.</summary>
-    public static Autoplayer Attach(GameHost host, bool playOn = false, bool holdFire = false)
+    public static Autoplayer Attach(GameHost host, bool playOn = false, bool holdFire = false, AutoplayProfile? profile = null)
     {
         var world = host.World;
         var scripted = new ScriptedInput(host);
         var holder = world.CreateObject("autoplayer");
         world.DontDestroyOnLoad(holder);
-        return holder.AddBehaviour<Autoplayer>(a => { a.input = scripted; a.play_on = playOn; a.hold_fire = holdFire; });
+        return holder.AddBehaviour<Autoplayer>(a => { a.input = scripted; a.play_on = playOn; a.hold_fire = holdFire; a.profile = profile ?? AutoplayProfile.Perfect; });
     }
 
     protected override void Update()
@@ -95,10 +109,19 @@ public sealed class Autoplayer : Behaviour
         if (golden_effect_controller.is_golden_bullet) { LetGo(); return; }
         UseSupplies();
 
+        var previous = target;
         if (!target.IsAlive() || !target!.CompareTag(Tags.EnemySoldier) && !target.CompareTag(Tags.Enemy) && !target.CompareTag(Tags.AaGun)) { target = Nearest(); recheck = 0; }
         else if (target.CompareTag(Tags.AaGun) && pod is not { rockets_remaining: > 0 }) { target = Nearest(); recheck = 0; }
-        else if (++recheck >= 15) { recheck = 0; if (!Visible(target)) target = Nearest(); }
+        else if (++recheck >= 15)
+        {
+            recheck = 0;
+            if (Visible(target)) seen_at = GameTime.Time;
+            // A person keeps watching where a soldier went into cover for a while, then looks for another.
+            else if (profile.KnowsHidden || !target.CompareTag(Tags.EnemySoldier) || GameTime.Time - seen_at > profile.MemorySeconds) target = Nearest();
+        }
+        if (target != previous && target != null) Noticed(target);
         if (target == null) { Hold(false); Drag(Vector2.Zero); return; }
+        if (GameTime.Time < notice_at) { Hold(false); Drag(Vector2.Zero); return; }
 
         // Rockets for what the rifle cannot settle: a soldier no part of whom shows over his cover, whom the
         // blast reaches behind it. The last soldier is the rifle's: its golden round finishes him, where a
@@ -116,17 +139,23 @@ public sealed class Autoplayer : Behaviour
 
         var eye = view.Transform.Position;
         // The part to shoot at: the head when it shows, else whatever of him shows (a body hit still counts).
-        var aim = VisiblePoint(eye, target, out _) ?? AimPoint(target);
+        // A person aims at the body, the surer part.
+        var aim = VisiblePoint(eye, target, out _, headFirst: profile.KnowsHidden) ?? AimPoint(target);
         var dir = aim - eye;
-        float yaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI);
-        float pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * (180f / MathF.PI);
+        float yaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) + aim_error.X;
+        float pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * (180f / MathF.PI) + aim_error.Y;
         // Steer on what the camera shows: the look eases towards its target and the gun adds recoil and
         // sway, so a fraction of the remaining error each frame settles without overshooting.
         var fwd = view.Transform.Forward;
         float camYaw = MathF.Atan2(fwd.X, fwd.Z) * (180f / MathF.PI);
         float camPitch = MathF.Atan2(fwd.Y, MathF.Sqrt(fwd.X * fwd.X + fwd.Z * fwd.Z)) * (180f / MathF.PI);
-        float dYaw = Wrap(yaw - camYaw) * steer_gain;
-        float dPitch = (pitch - camPitch) * steer_gain;
+        float errYaw = Wrap(yaw - camYaw), errPitch = pitch - camPitch;
+        float dYaw = errYaw * steer_gain;
+        float dPitch = errPitch * steer_gain;
+        // A hand turns only so fast.
+        float maxTurn = profile.MaxTurnDegreesPerSecond * MathF.Max(GameTime.UnscaledDeltaTime, 1e-3f);
+        float turn = MathF.Sqrt(dYaw * dYaw + dPitch * dPitch);
+        if (turn > maxTurn) { dYaw *= maxTurn / turn; dPitch *= maxTurn / turn; }
         // Degrees per pixel of a drag, as the look applies it.
         float perPixel = MathF.Max(1e-3f, view.FieldOfView / 600f * MouseLook.sensitivity);
         var drag = new Vector2(dYaw / perPixel, dPitch / perPixel);
@@ -136,23 +165,85 @@ public sealed class Autoplayer : Behaviour
 
         // The scope only for far targets: it makes the view sway, and the centre ray is the same without it.
         float offAxis = AngleBetween(view.Transform.Forward, dir);
-        bool wantZoom = dir.Length() > zoom_distance && offAxis < 8f;
-        if (Gun.Zooming != wantZoom && zoom_cooldown == 0 && (wantZoom || offAxis > 8f || dir.Length() < zoom_distance * 0.8f))
+        if (profile.KnowsHidden)
         {
-            input.PressButton("Aim");
-            zoom_cooldown = 30;
+            bool wantZoom = dir.Length() > zoom_distance && offAxis < 8f;
+            if (Gun.Zooming != wantZoom && zoom_cooldown == 0 && (wantZoom || offAxis > 8f || dir.Length() < zoom_distance * 0.8f))
+            {
+                input.PressButton("Aim");
+                zoom_cooldown = 30;
+            }
+        }
+        else if (zoom_cooldown == 0 && guns?.GunIndex != 0)
+        {
+            // A person scopes in on a far target once roughly on it, with the wheel (which raises the scope
+            // and turns the dial), and lowers the scope to turn to a target far off to the side.
+            bool wantZoom = dir.Length() > person_zoom_distance && offAxis < 6f;
+            if (wantZoom && !Gun.Zooming) { input.Scroll(dir.Length() > person_zoom_distance * 2f ? person_zoom_notches + 2 : person_zoom_notches); zoom_cooldown = 30; }
+            else if (!wantZoom && Gun.Zooming && (offAxis > 12f || dir.Length() < person_zoom_distance * 0.8f)) { input.PressButton("Aim"); zoom_cooldown = 30; }
         }
         bool launcher = guns != null && guns.GunIndex == 0;
         // The blast of a rocket reaches soldiers, not vehicles: a vehicle needs the rocket on it.
-        bool on = OnTarget(target, launcher && !vehicle ? splash_aim : 0f);
-        if (on) frames_on_target++;
-        Hold(on);
+        bool splash = launcher && !vehicle;
+        if (profile.KnowsHidden)
+        {
+            bool on = OnTarget(target, splash ? splash_aim : 0f);
+            if (on) frames_on_target++;
+            Hold(on);
+        }
+        else PersonTrigger(target, splash, errYaw, errPitch);
         // On a ride, the missile pod's button once the pod has locked on to something, as a rider would.
         if (pod != null && pod.target.IsAlive() && !pod.Reloading && missile_cooldown == 0 && !hold_fire)
         {
             TapButton(missile_button);
             missile_cooldown = 40;
         }
+    }
+
+    // A person pulls the trigger where it believes the target to be, a reaction time after the cross-hair
+    // settled there, and then aims afresh for the next shot.
+    private void PersonTrigger(GameObject t, bool launcher, float errYaw, float errPitch)
+    {
+        if (hold_fire) { Hold(false); return; }
+        if (tapped) { Hold(false); tapped = false; DrawAimError(t); settled_since = -1f; return; }
+        bool settled = MathF.Sqrt(errYaw * errYaw + errPitch * errPitch) < 0.08f + 0.15f * view!.FieldOfView / 60f;
+        if (!settled) { settled_since = -1f; Hold(false); return; }
+        if (settled_since < 0f) settled_since = GameTime.Time;
+        bool gunReady = guns?.CurrentGun is { gunState: Gun.Ready } g && GameTime.Time > g.timefire + g.FireRate;
+        if (GameTime.Time - settled_since >= profile.ReactionSeconds && gunReady && (launcher || Visible(t)))
+        {
+            if (OnTarget(t, launcher ? splash_aim : 0f)) frames_on_target++;
+            shots++;
+            Hold(true);
+            tapped = true;
+        }
+    }
+
+    private void Noticed(GameObject t)
+    {
+        seen_at = GameTime.Time;
+        settled_since = -1f;
+        if (profile.KnowsHidden) { notice_at = 0f; aim_error = Vector2.Zero; return; }
+        float wait = profile.FindSeconds;
+        if (view != null && AngleBetween(view.Transform.Forward, AimPoint(t) - view.Transform.Position) > view.FieldOfView * 0.6f) wait += profile.SearchSeconds;
+        notice_at = GameTime.Time + wait;
+        DrawAimError(t);
+    }
+
+    private void DrawAimError(GameObject t)
+    {
+        if (profile.KnowsHidden || view == null) { aim_error = Vector2.Zero; return; }
+        float dist = Vector3.Distance(view.Transform.Position, AimPoint(t));
+        float normal = guns?.CurrentGun?.fovTemp is > 0f and var f ? f : 60f;
+        float err = profile.AimError(dist, view.FieldOfView, normal);
+        // A Gaussian error in each axis, drawn from the game's seeded source.
+        aim_error = new Vector2(Gauss() * err, Gauss() * err);
+    }
+
+    private static float Gauss()
+    {
+        float u1 = MathF.Max(1e-6f, GameRandom.Range(0f, 1f)), u2 = GameRandom.Range(0f, 1f);
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 
     // Supplies as a person uses them, going by what the badges and the health bar show: a medic kit when
@@ -208,6 +299,8 @@ public sealed class Autoplayer : Behaviour
             World.FindAllWithTag(tag, candidates);
             foreach (var c in candidates)
             {
+                // A person knows only of soldiers it can see; a vehicle it hears wherever it is.
+                if (!profile.KnowsHidden && c.CompareTag(Tags.EnemySoldier) && !Visible(c)) continue;
                 var d = AimPoint(c) - eye;
                 // Turning costs more than distance: prefer what is already near the cross-hair. One in cover
                 // is still watched, so the player is ready when it leans out, but one in the open comes first.
@@ -245,10 +338,10 @@ public sealed class Autoplayer : Behaviour
     }
 
     // The first of the enemy's parts (head first) that the eye sees and the gun would score on.
-    private Vector3? VisiblePoint(Vector3 eye, GameObject enemy, out bool head)
+    private Vector3? VisiblePoint(Vector3 eye, GameObject enemy, out bool head, bool headFirst = true)
     {
         head = false;
-        var h = enemy.CompareTag(Tags.EnemySoldier) ? FindHead(enemy.Transform) : null;
+        var h = headFirst && enemy.CompareTag(Tags.EnemySoldier) ? FindHead(enemy.Transform) : null;
         if (h != null && h.GameObject.CompareTag(Tags.Head) && Sees(eye, h.Position, enemy)) { head = true; return h.Position; }
         if (!enemy.CompareTag(Tags.EnemySoldier))
         {
@@ -335,10 +428,16 @@ public sealed class Autoplayer : Behaviour
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * (180f / MathF.PI);
     }
 
+    // Where the looking finger is now. A finger that has wandered far from where it rests is lifted and put
+    // down again, as a hand re-grips: dragged on, it would leave the screen and stop turning the view.
+    private Vector2 finger_at;
+    public const float RegripDistance = 240f;
+
     private void Drag(Vector2 delta)
     {
-        if (!finger_down) { input!.TouchDown(LookFinger, LookPoint); finger_down = true; return; }
-        if (delta != Vector2.Zero) input!.Drag(LookFinger, delta);
+        if (!finger_down) { input!.TouchDown(LookFinger, LookPoint); finger_down = true; finger_at = LookPoint; return; }
+        if (Vector2.Distance(finger_at + delta, LookPoint) > RegripDistance) { input!.Release(LookFinger); finger_down = false; return; }
+        if (delta != Vector2.Zero) { input!.Drag(LookFinger, delta); finger_at += delta; }
     }
 
     private void Hold(bool fire)

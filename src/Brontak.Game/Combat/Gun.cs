@@ -251,7 +251,7 @@ public class Gun : Behaviour
     {
         if (!Active || !(Now > timefire + FireRate) || gunState != Ready || AmmoIn < 1) return;
 
-        if (FPSmotor != null) FPSmotor.stunY = KickPower;
+        if (FPSmotor != null) FPSmotor.stunY = FireCycle.Kick(KickPower, MouseLook.DirectLook);
         if (audiosource != null && SoundGunFire != null) audiosource.PlayOneShot(SoundGunFire);
         cross_anim?.SetTrigger("shoot");
 
@@ -271,7 +271,9 @@ public class Gun : Behaviour
             var cam = Camera.Main;
             if (Bullets != null && cam != null)
             {
-                var at = cam.ScreenToWorldPoint(new Vector3(0f, 0f, cam.NearClip));
+                // From a little ahead of the eye and below the line of sight: it streaks away into the
+                // middle of the view (made at the corner of the near plane it filled a third of the screen).
+                var at = TracerStart(cam.Transform.Position, cam.Transform.Forward, cam.Transform.Up);
                 var tracer = Instantiate(Bullets, at, cam.Transform.Rotation);
                 tracer.Transform.Rotation = MathUtil.LookRotation(cam.Transform.Forward);
                 Destroy(tracer, LifeTimeBullet);
@@ -305,6 +307,9 @@ public class Gun : Behaviour
         }
         clip_size_panel?.SendMessage(Msg.SetBulletActive, AmmoIn, SendOptions.DontRequireReceiver);
     }
+
+    /// <summary>Where a tracer of a shot that hit nothing starts: metres ahead of the eye, a little low.</summary>
+    public static Vector3 TracerStart(Vector3 eye, Vector3 forward, Vector3 up) => eye + forward * 6f - up * 0.25f;
 
     void ResolveHit(RaycastHit hit, Vector3 P, GameObject O)
     {
@@ -514,90 +519,69 @@ public class Gun : Behaviour
     void StepFireCycle()
     {
         var cp = clips!;
-        switch (gunState)
+        if (gunState == Ready)
         {
-            case Ready:
-                cp.Clip = ShootPose;
-                cp.CrossFade(ShootPose, 1f);
-                if (AmmoIn < 1)
-                {
-                    if (Clip < 1) gunState = ReloadRequested;
-                    else
-                    {
-                        cp.CrossFade(BoltPose, 0.5f);
-                        gunState = Bolting;
-                        if (FPSmotor != null && Zooming)
-                        {
-                            FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, 20f);
-                            FPSmotor.stunY = 0.2f;
-                        }
-                        PlayOnce(SoundBoltStart);
-                        Clip -= 1;
-                    }
-                }
-                break;
-
-            case Cooldown:
-                if (Now >= cooldowntime + CooldownTime) gunState = Ready;
-                break;
-
-            case Bolting:
-                float bolt = ClipTime(BoltPose);
-                if (bolt > BoltTime && Shell != null && ShellSpawn != null && !boltout)
-                {
-                    EjectShell();
-                    boltout = true;
-                    if (FPSmotor != null && Zooming)
-                    {
-                        FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, -5f);
-                        FPSmotor.stunY = 0.1f;
-                    }
-                }
-                if (bolt > 0.9f)
-                {
-                    gunState = Ready;
-                    ShowButtons();
-                    AmmoIn = clip_size_bullets;
-                    clip_size_panel?.SendMessage(Msg.SetBulletActive, AmmoIn, SendOptions.DontRequireReceiver);
-                    cp.CrossFade(IdlePose, 0.3f);
-                    PlayOnce(SoundBoltEnd);
-                }
-                break;
-
-            case ReloadRequested:
-                if (Zooming) Zoom();
-                if (is_rocket_launcher && AmmoPack == 0 && (rocket == null || !rocket.ActiveSelf)) ShowButtons();
-                else
-                {
-                    zoom_btn?.SetActive(false);
-                    shoot_btn?.SetActive(false);
-                    switch_btn?.SetActive(false);
-                }
-                if (cp.HasClip(ReloadPose) && AmmoPack >= 1)
-                {
-                    cp.Clip = ReloadPose;
-                    cp.CrossFade(ReloadPose, 1f);
-                    gunState = Reloading;
-                    Zooming = false;
-                    PlayOnce(SoundReloadStart);
-                }
-                break;
-
-            case Reloading:
-                if (ClipTime(ReloadPose) >= 0.9f)
-                {
-                    if (SemiAuto && InfinityAmmo) ShowButtons();
-                    gunState = Ready;
-                    if (InfinityAmmo) Clip = ClipSize;
-                    else
-                    {
-                        Clip = Math.Min(AmmoPack, ClipSize);
-                        AmmoPack = AmmoPack >= ClipSize ? AmmoPack - ClipSize : 0;
-                        if (is_rocket_launcher) SendToGui(Msg.UpdateRocketValue, AmmoPack);
-                    }
-                }
-                break;
+            cp.Clip = ShootPose;
+            cp.CrossFade(ShootPose, 1f);
         }
+        var (next, act) = FireCycle.Step(new FireCycleInput(gunState, AmmoIn, Clip, AmmoPack, Now, cooldowntime, CooldownTime,
+            gunState == Bolting ? ClipTime(BoltPose) : 0f, BoltTime, boltout, Shell != null && ShellSpawn != null,
+            gunState == Reloading ? ClipTime(ReloadPose) : 0f, cp.HasClip(ReloadPose)));
+
+        if ((act & FireCycleAction.StartBolt) != 0)
+        {
+            cp.CrossFade(BoltPose, 0.5f);
+            if (FPSmotor != null && Zooming)
+            {
+                FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, 20f);
+                FPSmotor.stunY = 0.2f;
+            }
+            PlayOnce(SoundBoltStart);
+            Clip -= 1;
+        }
+        if ((act & FireCycleAction.EjectShell) != 0)
+        {
+            EjectShell();
+            boltout = true;
+            if (FPSmotor != null && Zooming)
+            {
+                FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, -5f);
+                FPSmotor.stunY = 0.1f;
+            }
+        }
+        if ((act & FireCycleAction.FinishBolt) != 0)
+        {
+            ShowButtons();
+            AmmoIn = clip_size_bullets;
+            clip_size_panel?.SendMessage(Msg.SetBulletActive, AmmoIn, SendOptions.DontRequireReceiver);
+            cp.CrossFade(IdlePose, 0.3f);
+            PlayOnce(SoundBoltEnd);
+        }
+        if ((act & FireCycleAction.AwaitReload) != 0)
+        {
+            if (Zooming) Zoom();
+            if (is_rocket_launcher && AmmoPack == 0 && (rocket == null || !rocket.ActiveSelf)) ShowButtons();
+            else
+            {
+                zoom_btn?.SetActive(false);
+                shoot_btn?.SetActive(false);
+                switch_btn?.SetActive(false);
+            }
+        }
+        if ((act & FireCycleAction.StartReload) != 0)
+        {
+            cp.Clip = ReloadPose;
+            cp.CrossFade(ReloadPose, 1f);
+            Zooming = false;
+            PlayOnce(SoundReloadStart);
+        }
+        if ((act & FireCycleAction.FinishReload) != 0)
+        {
+            if (SemiAuto && InfinityAmmo) ShowButtons();
+            (Clip, AmmoPack) = FireCycle.Refill(InfinityAmmo, ClipSize, AmmoPack);
+            if (!InfinityAmmo && is_rocket_launcher) SendToGui(Msg.UpdateRocketValue, AmmoPack);
+        }
+        gunState = next;
     }
 
     void PlayOnce(AudioClip? clip)

@@ -30,7 +30,14 @@ public class MouseLook : Behaviour
     /// <summary>Touch look is a phone's and a tablet's; the desktop maps the mouse onto touches, so it counts as one.</summary>
     public static bool TouchDevice = true;
 
-    static MouseLook() => GameStatics.OnReset(() => { sensitivity = 1f; TouchDevice = true; });
+    /// <summary>The view is being turned by the captured mouse this frame (the desktop scheme's direct look).</summary>
+    public static bool DirectLook;
+
+    static MouseLook() => GameStatics.OnReset(() => { sensitivity = 1f; TouchDevice = true; DirectLook = false; });
+
+    float mouse_sensitivity = MouseAim.DefaultSensitivity, scope_sensitivity = 1f;
+    bool invert_y;
+    GunHanddle? guns;
 
     bool placed;
 
@@ -51,6 +58,8 @@ public class MouseLook : Behaviour
         y_min_limit = minimumY; y_max_limit = maximumY;
         minimumY = -40f; maximumY = 40f;
         gui_script = FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+        guns = GetBehaviour<GunHanddle>();
+        (mouse_sensitivity, invert_y, scope_sensitivity) = MouseAim.Settings(World.Prefs);
         LookStep(0f, 0f, moveTargets: false);
     }
 
@@ -69,6 +78,7 @@ public class MouseLook : Behaviour
 
     protected override void Update()
     {
+        DirectLook = false;
         if (!placed) return;
         if (gui_script != null && gui_script.Mode == 0 && TouchDevice)
         {
@@ -79,6 +89,8 @@ public class MouseLook : Behaviour
                 for (int i = 0; i < n; i++)
                 {
                     var t = GameInput.GetTouch(i);
+                    // The captured mouse's motion comes as an indirect touch: it turns the view directly.
+                    if (t.Type == TouchType.Indirect) { DirectLook = true; if (t.Phase == TouchPhase.Moved) DirectStep(t.DeltaPosition); continue; }
                     if (t.Phase == TouchPhase.Moved && axes == RotationAxes.MouseXAndY) LookStep(t.DeltaPosition.X, t.DeltaPosition.Y, true);
                 }
             }
@@ -122,6 +134,19 @@ public class MouseLook : Behaviour
         Ease();
         var goal = MathUtil.Euler(-rotationY, rotationX, 0f);
         Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, goal, Math.Clamp(GameTime.DeltaTime * 9f, 0f, 1f));
+    }
+
+    void DirectStep(Vector2 counts)
+    {
+        var cam = Camera.Main;
+        float fov = cam?.FieldOfView ?? 60f;
+        float normal = guns?.CurrentGun is { fovTemp: > 0f } g ? g.fovTemp : fov;
+        var turn = MouseAim.Turn(counts, mouse_sensitivity, invert_y, fov, normal, Gun.Zooming, scope_sensitivity);
+        rotationXtemp = Limit(rotationXtemp + turn.X, x_min_limit, x_max_limit);
+        rotationYtemp = Limit(rotationYtemp + turn.Y, y_min_limit, y_max_limit);
+        rotationX = rotationXtemp;
+        rotationY = rotationYtemp;
+        Transform.LocalRotation = MathUtil.Euler(-rotationY, rotationX, 0f);
     }
 
     void IdleStep(float dx, float dy)

@@ -1,4 +1,5 @@
 using Brontak.Engine.Input;
+using Brontak.Engine.UI;
 
 namespace Brontak.Game;
 
@@ -14,6 +15,13 @@ public class desktop_controls : Behaviour
     public radial_slider_zoom? zoom_dial;
     public FPSInputController? input_controller;
     public GunHanddle? gun_handler;
+    /// <summary>The breath meter under the scope and its fill (optional).</summary>
+    public GameObject? breath_meter;
+    public Image? breath_fill;
+    /// <summary>The named button that holds the breath while the scope is up.</summary>
+    public const string HoldBreathButton = "HoldBreath";
+    public readonly BreathHold breath = new();
+    bool holding;
     InGameGUI? gui;
 
     protected override void Start()
@@ -29,6 +37,7 @@ public class desktop_controls : Behaviour
     {
         var input = GameInput.State;
         input.CursorLocked = Playing && input.Scheme == ControlScheme.Desktop;
+        Breathe(input);
         if (!Playing) return;
 
         float wheel = input.ScrollDelta;
@@ -41,6 +50,26 @@ public class desktop_controls : Behaviour
         }
         if (input.GetButtonDown("Aim")) input_controller?.zoom_pressed();
         if (input.GetButtonDown("Reload")) gun_handler?.Reload();
-        if (input.GetButtonDown("SwitchGun")) GameObject.SendMessage(Msg.SwitchGun, SendOptions.DontRequireReceiver);
+        // The switch key presses the HUD's switch button, so the HUD follows (the rocket counter) and the key
+        // does nothing while the HUD hides the button.
+        if (input.GetButtonDown("SwitchGun") && gui?.btn_weapon_changer is { ActiveInHierarchy: true }) gui.switch_gun();
+    }
+
+    void Breathe(InputState input)
+    {
+        bool scoped = Playing && Gun.Zooming;
+        bool want = input.IsButtonDefined(HoldBreathButton) && input.GetButton(HoldBreathButton);
+        bool now = breath.Step(want, scoped, GameTime.DeltaTime);
+        if (now != holding)
+        {
+            holding = now;
+            gun_handler?.HoldBreath(now ? 0 : 1);
+        }
+        if (breath_meter != null && breath_meter.ActiveSelf != scoped) breath_meter.SetActive(scoped);
+        if (breath_fill != null)
+        {
+            breath_fill.FillAmount = breath.Breath;
+            breath_fill.Color = breath.Winded ? new Color(0.9f, 0.3f, 0.25f, 0.9f) : new Color(0.75f, 0.9f, 1f, 0.9f);
+        }
     }
 }

@@ -96,6 +96,8 @@ public static class GameContent
         }
 
         var env = levels.EnvironmentOf(GameManager.level_no) ?? levels.EnvironmentOf(1)!;
+        int played = GameManager.level_no;
+        EnemyFire.Current = played >= 1 && played < levels.Levels.Count && levels.Levels[played] is { } playedEntry ? playedEntry.Fire : EnemyFire.Default;
         var sky = world.Module<RenderSettings>();
         sky.SkyTopColor = env.SkyTop;
         sky.SkyHorizonColor = env.SkyHorizon;

@@ -105,6 +105,8 @@ public sealed record LevelEntry(int Level, string Environment, int Waves, int Ma
 {
     /// <summary>Jets fly over the level now and then (where its environment has jet routes).</summary>
     public bool Jets { get; init; }
+    /// <summary>How hard the level's soldiers shoot (the game's own figures when the table says nothing).</summary>
+    public EnemyFire Fire { get; init; } = EnemyFire.Default;
 }
 
 /// <summary>Every environment and level the game ships, with what was wrong while reading them.</summary>

@@ -324,8 +324,21 @@ public static class LevelLoader
                 k++;
             }
         }
+        var fire = EnemyFire.Default;
+        if (r.OptionalObject(e, "enemy_fire", at + ".enemy_fire") is { } f)
+        {
+            float aimed = r.Number(f, "aimed_every", at + ".enemy_fire.aimed_every", fire.AimedEvery);
+            float burst = r.Number(f, "burst_interval", at + ".enemy_fire.burst_interval", fire.BurstInterval);
+            float cover = r.Number(f, "cover_interval", at + ".enemy_fire.cover_interval", fire.CoverInterval);
+            float turret = r.Number(f, "turret_interval", at + ".enemy_fire.turret_interval", fire.TurretInterval);
+            if (aimed < 1f || aimed != MathF.Floor(aimed)) r.Fail(at + ".enemy_fire.aimed_every", "must be a whole number of at least 1");
+            if (burst < 0f) r.Fail(at + ".enemy_fire.burst_interval", "must be 0 or more seconds");
+            if (cover <= 0f) r.Fail(at + ".enemy_fire.cover_interval", "must be more than 0 seconds");
+            if (turret < 0f) r.Fail(at + ".enemy_fire.turret_interval", "must be 0 or more seconds");
+            fire = new EnemyFire((int)MathF.Max(1f, aimed), MathF.Max(0f, burst), cover > 0f ? cover : EnemyFire.Default.CoverInterval, MathF.Max(0f, turret));
+        }
         bool jets = r.Bool(e, "jets", at + ".jets", false);
-        return new LevelEntry(expected, envName, waves, maxWave, helis, humvees, tanks, elems) { Jets = jets };
+        return new LevelEntry(expected, envName, waves, maxWave, helis, humvees, tanks, elems) { Jets = jets, Fire = fire };
     }
 
     /// <summary>Reads values out of one file and notes each fault with its file and entry.</summary>

@@ -112,6 +112,11 @@ public static class SoldierGraph
         c.Transition(FiringStand, CoverWait, t => t.ExitTime(1f));
         c.Transition(PillarIdle, PillarFire, t => t.WhenTrue("start_fire_for_pillar"));
         c.Transition(PillarIdle, Run, t => t.WhenTrue("after_pillar_run"));
+        c.Transition(PillarIdle, Run, t => t.WhenTrue("after_fire_simple_run").WhenFalse("idle_pillar"));
+        // The side-step point may lie inside the arrival radius: the soldier is told to fire from beside the
+        // pillar before the run out ever shows, so the firing state is reached from wherever he stands.
+        foreach (var from in new[] { Run, Walk, Stand })
+            c.Transition(from, PillarFire, t => t.WhenTrue("start_fire_for_pillar").WhenTrue("one_frame"));
         c.Transition(PillarFire, CoverWait, t => t.ExitTime(1f));
         c.Transition(CoverWait, PillarFire, t => t.WhenTrue("start_fire_for_pillar").WhenTrue("one_frame"));
         c.Transition(CoverWait, Run, t => t.WhenTrue("after_fire_simple_run"));

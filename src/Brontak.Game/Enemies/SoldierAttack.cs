@@ -122,9 +122,15 @@ public abstract class SoldierAttack : Behaviour
         }
     }
 
+    private float last_bullet = float.NegativeInfinity;
+
     private void Fire()
     {
         if (anim_controller != null) anim_controller.Speed = 0.7f;
+        // The level may space an attacker's bullets out (by default one a frame).
+        var tuning = EnemyFire.Current;
+        if (tuning.BurstInterval > 0f && GameTime.Time - last_bullet < tuning.BurstInterval) return;
+        last_bullet = GameTime.Time;
         bullet_count++;
         if (bullet != null)
         {
@@ -134,7 +140,7 @@ public abstract class SoldierAttack : Behaviour
             if (mover != null)
             {
                 mover.target = temp_pos;
-                if (bullet_count % 5 == 0 && player_transform != null) mover.target = player_transform.Position;
+                if (tuning.IsAimed(bullet_count) && player_transform != null) mover.target = player_transform.Position;
             }
         }
         // The flash goes out by a timer, not a routine per shot: a long fight makes no garbage for it.

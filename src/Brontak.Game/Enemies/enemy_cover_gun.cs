@@ -47,7 +47,8 @@ public class enemy_cover_gun : Behaviour
         if (!anim.GetCurrentAnimatorStateInfo(0).IsTag(FiringStandTag)) return;
         float now = GameTime.Time;
         if (now < next_shot) return;
-        next_shot = now + fire_interval;
+        var tuning = EnemyFire.Current;
+        next_shot = now + (tuning.CoverInterval != EnemyFire.Default.CoverInterval ? tuning.CoverInterval : fire_interval);
         EnemyUtil.FaceFlat(Transform, player.Position);
         bullet_count++;
         if (bullet != null)
@@ -58,7 +59,7 @@ public class enemy_cover_gun : Behaviour
             if (mover != null)
             {
                 var c = cam != null ? cam.Position : player.Position;
-                mover.target = bullet_count % 5 == 0 ? player.Position
+                mover.target = tuning.IsAimed(bullet_count) ? player.Position
                     : new Vector3(c.X + GameRandom.Range(-spread, spread), c.Y + GameRandom.Range(-spread, spread), c.Z);
             }
         }

@@ -48,6 +48,10 @@ public class enemy_movement1 : Behaviour
     private int fifteen_times_pillar;
     private bool firsttime_look_towards_player_bool = true;
     private bool refs_found;
+    private readonly StuckWatch watch = new();
+    private enemy_cover_gun? gun;
+    /// <summary>How often this soldier was found stuck and moved on (for the log and the tests).</summary>
+    public int stuck_count;
 
     // Read by tests and the soldier's posing; the soldier's state is otherwise private.
     public int held_wander_slot => recieve_pos_wand;
@@ -70,6 +74,7 @@ public class enemy_movement1 : Behaviour
         anim ??= GameObject.GetBehaviourInChildren<Animator>();
         navmesh = GetBehaviour<NavMeshAgent>();
         en_dam = GetBehaviour<enemy_damage>();
+        gun = GetBehaviour<enemy_cover_gun>();
         pos_dest = FindWithTag(Tags.DestWand)?.GetBehaviour<position_distributor>();
         player_look_pos = FindWithTag(Tags.Player)?.Transform;
         get_destination_position_script();
@@ -167,8 +172,13 @@ public class enemy_movement1 : Behaviour
 
         var pos = Transform.Position;
 
+        // A soldier who has not moved, fired or been hit for a long alarmed while is moved on by his own
+        // rule for leaving a cover, so that the wave always ends.
+        if (watch.Observe(firing_mode_activated && firing_point_stored, pos, gun?.bullet_count ?? 0, en_dam?.health_value ?? 0, GameTime.DeltaTime))
+            MoveOn();
+
         // 2. Arrival at a wander slot.
-        if (Sampled(ref counter) && target_transform != null && Vector3.Distance(pos, target_point_wand) <= 1.0f
+        if (Sampled(ref counter) && target_transform != null && CoverRules.Arrived(Vector3.Distance(pos, target_point_wand))
             && !seeing_around && !firing_mode_activated)
         {
             StopAgent();
@@ -188,19 +198,16 @@ public class enemy_movement1 : Behaviour
 
         // 4. Arrival at a firing slot.
         if (firing_point_stored && Sampled(ref counter_firing_mode)
-            && Vector3.Distance(pos, target_point_firing) <= 1.0f && !crouching)
+            && CoverRules.Arrived(Vector3.Distance(pos, target_point_firing)) && !crouching)
         {
             StopAgent();
             SetBool("after_fire_simple_run", false);
             SetBool("scared_run", false);
             var props = target_transform_for_firing?.GameObject.GetBehaviour<target_properties>();
-            if (props != null && props.is_blocker)
-            {
-                SetBool("crouch", true);
-                SetBool("one_frame", true);
-                SetBool("after_fire_simple_run", false);
-            }
-            if (props != null && props.is_pillar)
+            var arrival = CoverRules.OnArrival(props is { is_blocker: true }, props is { is_pillar: true });
+            if (arrival.Crouch) SetBool("crouch", true);
+            if (arrival.OneFrame) SetBool("one_frame", true);
+            if (arrival.Pillar)
             {
                 target_pro_script = props;
                 SetBool("crouch", false);
@@ -229,7 +236,7 @@ public class enemy_movement1 : Behaviour
         // 6. Fire from beside the pillar.
         if (pillar_bool && Sampled(ref counter_pillar))
         {
-            if (Vector3.Distance(pos, rec_pos_pillar) < 2.0f)
+            if (CoverRules.AtPillarStep(Vector3.Distance(pos, rec_pos_pillar)))
             {
                 FacePlayer();
                 StopAgent();
@@ -254,15 +261,17 @@ public class enemy_movement1 : Behaviour
         }
 
         // 8. Leave the pillar.
-        if (fifteen_times_pillar == 15)
+        if (CoverRules.TimeToMoveOn(fifteen_times_pillar))
         {
             SetBool("one_frame", false);
             fifteen_times_pillar = 0;
             SetBool("start_fire_for_pillar", false);
+            // The wait behind the pillar ends with him; left set, it would hold him in the wait as he runs.
+            SetBool("idle_pillar", false);
             SetBool("after_fire_simple_run", true);
-            if (navmesh != null) navmesh.Speed = 4f;
+            if (navmesh != null) navmesh.Speed = CoverRules.RunOnSpeed;
             pillar_bool = false;
-            dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
+            LeaveSlot();
         }
 
         // 9. Blocker count: firing-stand exits.
@@ -280,16 +289,42 @@ public class enemy_movement1 : Behaviour
         }
 
         // 10. Leave the blocker.
-        if (fifteen_times == 15)
+        if (CoverRules.TimeToMoveOn(fifteen_times))
         {
             SetBool("one_frame", false);
             fifteen_times = 0;
             SetBool("start_fire_for_pillar", false);
             SetBool("after_fire_simple_run", true);
-            if (navmesh != null) navmesh.Speed = 4f;
+            if (navmesh != null) navmesh.Speed = CoverRules.RunOnSpeed;
             crouching = false;
-            dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
+            LeaveSlot();
         }
+    }
+
+    private void MoveOn()
+    {
+        string state = anim != null ? anim.CurrentStateName : "none";
+        Log.Warning($"made no progress for {watch.Limit:0} s alarmed (state '{state}', firing slot {recieve_pos_firing}); moving on to another firing slot", Name);
+        stuck_count++;
+        SetBool("one_frame", false);
+        SetBool("start_fire_for_pillar", false);
+        SetBool("idle_pillar", false);
+        SetBool("crouch", false);
+        SetBool("after_pillar_run", false);
+        SetBool("after_fire_simple_run", true);
+        if (navmesh != null) navmesh.Speed = CoverRules.RunOnSpeed;
+        crouching = false;
+        pillar_bool = false;
+        fifteen_times = fifteen_times_pillar = 0;
+        LeaveSlot();
+    }
+
+    // The new slot's point is stored only when the run to it starts (0.1 s later); until then the old slot
+    // must not count as reached again, or he would settle back into the cover he is leaving.
+    private void LeaveSlot()
+    {
+        firing_point_stored = false;
+        dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
     }
 
     // A check sampled once every fifth frame: the counter runs every frame and fires when it passes 4.

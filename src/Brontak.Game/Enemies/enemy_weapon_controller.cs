@@ -70,7 +70,7 @@ public class enemy_weapon_controller : Behaviour
     private void Shoot(Vector3 p)
     {
         float now = GameTime.Time;
-        if (!(now > next_fire_time + fire_rate)) return;
+        if (!(now > next_fire_time + MathF.Max(fire_rate, fire_rocket_on ? 0f : EnemyFire.Current.TurretInterval))) return;
         next_fire_time = now;
         last_shot_time = now;
         var from = bullet_pos.Count > 0 ? bullet_pos[GameRandom.Range(0, bullet_pos.Count)] : Transform;

@@ -129,6 +129,8 @@ public class main_menu_1 : Behaviour
         Click();
         main_menu_panel?.SetActive(false);
         Weapon_Selection?.SetActive(true);
+        // The armoury sells for coins: the balance shows with it (and on the level selection after "back").
+        header_panel?.SetActive(true);
     }
 
     /// <summary>A level button: <paramref name="n"/> is the level within the mission, from 1.</summary>
@@ -193,7 +195,17 @@ public class main_menu_1 : Behaviour
     public void open_more_games() => links.Open(World, links.more_games_link1);
     public void open_more_games1() => links.Open(World, links.more_games_link1);
     public void privacy() => links.Open(World, links.privacy_link);
-    public void share_game() => World.FindObjectOfType<Share>()?.share_game();
+    /// <summary>The notice that says what a share did (on the desktop: the link is on the clipboard).</summary>
+    public GameObject? share_notice;
+    public Brontak.Engine.UI.Text? share_notice_text;
+
+    public void share_game()
+    {
+        var said = World.FindObjectOfType<Share>()?.share_game();
+        if (said == null || share_notice == null) return;
+        share_notice.SetActive(true);
+        if (share_notice_text != null) Langauge_Changer_UI_Text.Show(share_notice_text, said);
+    }
 
     public void store_open(int item)
     {

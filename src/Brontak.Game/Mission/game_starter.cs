@@ -107,7 +107,7 @@ public class game_starter : Behaviour
 
         var tut = FindWithTag(Tags.TutManager);
         if (tut != null) tut.SendMessage(Msg.CustomStart);
-        else Log.Info("tut_manager not found", Name);
+        else Log.Dev("tut_manager not found", Name);
 
         StartCoroutine(fire_permit());
 

@@ -58,6 +58,8 @@ public static class Keys
     public const string FullScreen = "full_screen";
     /// <summary>1 frames wait for the display's refresh (int).</summary>
     public const string VSync = "vsync";
+    /// <summary>The day (days since 1 January of year 1) the share bonus was last paid (int).</summary>
+    public const string ShareRewardDay = "share_reward_day";
 
     public static string LevelFailCount(int level) => "level_no_" + level + "_fail_count";
     public static string WeaponsUnlocked(int weapon) => "weapons_unlocked_" + weapon;

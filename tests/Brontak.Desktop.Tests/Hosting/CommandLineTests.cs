@@ -17,6 +17,8 @@ public class CommandLineTests
         { "--autoplay --level 1 --bench-frames 300 --bench-scene assult_scene", new LaunchOptions { Autoplay = true, Level = 1, BenchFrames = 300, BenchScene = "assult_scene" } },
         { "--check-screenshot a.png", new LaunchOptions { CheckScreenshot = "a.png" } },
         { "--ads-url http://127.0.0.1:5080", new LaunchOptions { AdsUrl = "http://127.0.0.1:5080" } },
+        { "--headless --autoplay --campaign 1-10 --profile person --seed 4", new LaunchOptions { Headless = true, Autoplay = true, Campaign = (1, 10), Profile = "person", Seed = 4 } },
+        { "--headless --autoplay --campaign=3-3", new LaunchOptions { Headless = true, Autoplay = true, Campaign = (3, 3) } },
     };
 
     [Theory, MemberData(nameof(Accepted))]
@@ -40,6 +42,13 @@ public class CommandLineTests
     [InlineData("--screenshot=", "needs a value")]
     [InlineData("--dev=yes", "takes no value")]
     [InlineData("--headless --screenshot s.png", "cannot be combined")]
+    [InlineData("--headless --autoplay --campaign 5-2", "range of levels")]
+    [InlineData("--headless --autoplay --campaign 0-2", "range of levels")]
+    [InlineData("--headless --autoplay --campaign ten", "range of levels")]
+    [InlineData("--campaign 1-3", "--headless --autoplay")]
+    [InlineData("--headless --autoplay --campaign 1-3 --level 2", "cannot be combined")]
+    [InlineData("--profile robot", "'perfect' or 'person'")]
+    [InlineData("--seed -3", "at least 0")]
     public void RefusesBadFlagsWithAReason(string line, string reason)
     {
         var r = CommandLine.Parse(Split(line));
@@ -75,6 +84,23 @@ public class CommandLineTests
             Assert.Equal(0, code);
             Assert.Contains("Ran 120 frames headless", stdout);
             Assert.Contains("0 behaviour errors", stdout);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ACampaignPrintsAResultLinePerLevelAndAClosingLine_ExitingZeroOnlyWhenAllWereWon()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brontak-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--campaign", "1-2", "--profile", "perfect", "--seed", "3", "--data-dir", dir);
+            var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(3, lines.Length);
+            Assert.StartsWith("result: victory level=1 ", lines[0]);
+            Assert.StartsWith("result: victory level=2 ", lines[1]);
+            Assert.Equal("campaign: won 2 of 2 profile=perfect seed=3 levels=WW", lines[2]);
+            Assert.True(code == 0, stderr);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

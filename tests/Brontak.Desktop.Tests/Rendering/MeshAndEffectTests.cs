@@ -42,13 +42,16 @@ public class MeshAndEffectTests
         var host = new GameHost();
         var e = host.World.CreateObject("fx").AddBehaviour<ParticleEmitter>(p =>
         {
+            // No launch speed: the particles' own random directions would otherwise decide whether the first
+            // one rises or falls, and with it this test, by the order the emitters of a run were made in.
             p.Capacity = 20; p.Burst = 50; p.LifetimeMin = p.LifetimeMax = 0.5f; p.Gravity = new Vector3(0, -10, 0);
+            p.SpeedMin = p.SpeedMax = 0f;
         });
         Assert.Equal(20, e.AliveCount); // the burst is capped by the pool
         float y0 = e.Particles[0].Position.Y;
         host.Step(15);
         Assert.Equal(20, e.AliveCount);
-        Assert.True(e.Particles[0].Position.Y < y0 - 0.5f, "gravity pulls the particles down");
+        Assert.True(e.Particles[0].Position.Y < y0 - 0.25f, "gravity pulls the particles down"); // ½·10·0.25² ≈ 0.31
         host.Step(16);
         Assert.Equal(0, e.AliveCount);
         Assert.False(e.IsPlaying);

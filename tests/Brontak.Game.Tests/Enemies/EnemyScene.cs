@@ -64,8 +64,9 @@ internal sealed class EnemyScene
                 p.AddBehaviour<target_properties>(t =>
                 {
                     t.is_blocker = cover == "blocker";
-                    t.is_pillar = cover == "pillar";
-                    if (t.is_pillar) t.pillar_new_destination = Point("side", at + new Vector3(2.5f, 0, 0), p.Transform).Transform;
+                    // "pillar-near": the side-step point lies inside the arrival radius.
+                    t.is_pillar = cover is "pillar" or "pillar-near";
+                    if (t.is_pillar) t.pillar_new_destination = Point("side", at + new Vector3(cover == "pillar" ? 2.5f : 0.4f, 0, 0), p.Transform).Transform;
                 });
             list.Add(p.Transform);
         }

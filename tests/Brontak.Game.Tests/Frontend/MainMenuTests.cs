@@ -110,9 +110,11 @@ public class MainMenuTests
         Assert.Equal("Try this game as a challenge " + links.rate_us_link, s.Text);
         Assert.True(f.Game.Logged("share call end"));
 
+        // The desktop has no share sheet: the text and the link go to the clipboard.
         f.Fakes.AppInfo.Platform = Brontak.Engine.Services.PlatformKind.Desktop;
         f.Menu.share_game();
         Assert.Single(f.Fakes.Share.Shares);
+        Assert.Contains("Try this game as a challenge " + links.rate_us_link, f.Fakes.Clipboard.Text);
     }
 
     [Theory]
@@ -145,5 +147,58 @@ public class MainMenuTests
         var cfg = LinksConfig.Load(MainMenuScene.LinksPath, out var error);
         Assert.Null(error);
         Assert.StartsWith("https://", cfg.android_app_link);
+    }
+}
+
+public class MenuPlayabilityTests
+{
+    [Fact]
+    public void TheArmouryFromWeaponsShowsTheBalance_AndSoDoesSelectLevelAfterBack()
+    {
+        using var f = new MenuFixture(p => { p.SetInt(Keys.LanguageSelected, 1); p.SetInt(Keys.TotalCoins, 345); }).Open();
+        f.Menu.weapon_button_pressed();
+        f.Game.Step(2);
+        Assert.True(f.Shown("header_panel"));
+        Assert.Equal("345", f.Find("total_coins").GetBehaviour<Brontak.Engine.UI.Text>()!.Value);
+        f.Shop.back_pressed();
+        f.Game.Step(2);
+        Assert.True(f.Shown("level_selection_panel"));
+        Assert.True(f.Shown("header_panel"));
+    }
+
+    [Fact]
+    public void SuppliesOpenedFromTheArmouryLieAboveIt()
+    {
+        using var f = new MenuFixture(p => p.SetInt(Keys.LanguageSelected, 1)).Open();
+        var store = f.Find("store_panel").Transform;
+        var shop = f.Find(weapon_selection.ObjectName).Transform;
+        Assert.Same(store.Parent, shop.Parent);
+        var order = store.Parent!.Children.ToList();
+        Assert.True(order.IndexOf(store) > order.IndexOf(shop), "the store is drawn under the armoury");
+    }
+
+    [Fact]
+    public void NoBackdropLineRunsThroughTheMainMenuButtons()
+    {
+        using var f = new MenuFixture(p => p.SetInt(Keys.LanguageSelected, 1)).Open();
+        f.Game.Step(2);
+        var buttons = f.Find("main_menu_panel").GetBehavioursInChildren<Brontak.Engine.UI.Button>().Select(b => b.GameObject.GetBehaviour<Brontak.Engine.UI.UIRect>()!.Rect).ToList();
+        foreach (var line in f.World.AllObjects.Where(o => o.Name.StartsWith("reticle", StringComparison.Ordinal)))
+        {
+            var r = line.GetBehaviour<Brontak.Engine.UI.UIRect>()!.Rect;
+            foreach (var b in buttons)
+                Assert.False(r.XMin < b.XMax && b.XMin < r.XMax && r.YMin < b.YMax && b.YMin < r.YMax, $"{line.Name} {r} crosses a button {b}");
+        }
+    }
+
+    [Fact]
+    public void SharingFromTheMenuOnTheDesktopSaysTheLinkIsOnTheClipboard()
+    {
+        using var f = new MenuFixture(p => p.SetInt(Keys.LanguageSelected, 1)).Open();
+        f.Fakes.AppInfo.Platform = Brontak.Engine.Services.PlatformKind.Desktop;
+        f.Menu.share_game();
+        Assert.True(f.Shown("share_notice"));
+        var body = f.Find("share_notice").Transform.Find("box")!.Find("body")!.GameObject.GetBehaviour<Brontak.Engine.UI.Text>()!.Value;
+        Assert.Contains("clipboard", body);
     }
 }

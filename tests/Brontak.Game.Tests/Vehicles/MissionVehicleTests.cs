@@ -173,11 +173,14 @@ public class AutoplayVehicleTests
         var c = GameContent.Catalog;
         int level = Enumerable.Range(1, c.PlayableLevels).First(L =>
             c.Levels[L] is { Helis: > 0, Humvees: > 0, Tanks: > 0, Jets: true } e && c.EnvironmentOf(L)!.IsStatic);
+        // Stocked as a player who bought a few packs of rockets in the store.
+        const int Bought = 12;
         var prefs = new Brontak.Engine.Preferences.MemoryPreferences();
+        prefs.SetInt(Keys.RocketCount, Bought);
         var r = AutoplayRunner.Play(level, 7, prefs);
         Assert.True(r.Victory, r.Line);
         Assert.True(GameManager.heli_destroyed >= 1 && GameManager.humvee_destroyed >= 1 && GameManager.tank_destroyed >= 1,
             $"helicopters {GameManager.heli_destroyed}, humvees {GameManager.humvee_destroyed}, carriers {GameManager.tank_destroyed}");
-        Assert.True(prefs.GetInt(Keys.RocketCount) < AutoplayRunner.StockedRockets, "no rocket was fired");
+        Assert.True(prefs.GetInt(Keys.RocketCount) < Bought, "no rocket was fired");
     }
 }

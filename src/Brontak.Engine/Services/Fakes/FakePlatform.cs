@@ -100,3 +100,16 @@ public sealed class FakeQuitService : IQuitService
     public int QuitCalls { get; private set; }
     public void Quit() => QuitCalls++;
 }
+
+public sealed class FakeClipboard : IClipboard
+{
+    public string? Text { get; private set; }
+    /// <summary>What <see cref="SetText"/> answers.</summary>
+    public bool Accept { get; set; } = true;
+    public bool SetText(string text) { if (Accept) Text = text; return Accept; }
+}
+
+public sealed class FakeCalendar : ICalendar
+{
+    public DateOnly Today { get; set; } = new(2026, 1, 1);
+}

@@ -15,6 +15,8 @@ public sealed class FakeServices
     public FakeReachability Reachability { get; } = new();
     public FakeAppInfo AppInfo { get; } = new();
     public FakeQuitService Quit { get; } = new();
+    public FakeClipboard Clipboard { get; } = new();
+    public FakeCalendar Calendar { get; } = new();
 
     public static FakeServices RegisterAll(World world)
     {
@@ -31,6 +33,8 @@ public sealed class FakeServices
         s.Register<INetworkReachability>(f.Reachability);
         s.Register<IAppInfo>(f.AppInfo);
         s.Register<IQuitService>(f.Quit);
+        s.Register<IClipboard>(f.Clipboard);
+        s.Register<ICalendar>(f.Calendar);
         return f;
     }
 }

@@ -69,6 +69,21 @@ public static class HudArt
     /// </summary>
     public static Sprite ScopeVignette => vignette ??= Whole(PaintVignette(512));
 
+    /// <summary>
+    /// The hit flash: white at the screen's edges fading to nothing well before the middle, so the flash
+    /// (tinted red by its image) never hides what the cross-hair is on.
+    /// </summary>
+    public static Sprite HitRim => hitRim ??= Whole(new SpritePainter(128, 72, "hud_hit_rim")
+        .Shade((x, y) =>
+        {
+            float dx = MathF.Abs(x - 64f) / 64f, dy = MathF.Abs(y - 36f) / 36f;
+            float edge = MathF.Max(dx, dy);
+            float a = Math.Clamp((edge - 0.6f) / 0.4f, 0f, 1f);
+            return new Color(1f, 1f, 1f, a * a);
+        })
+        .Finish());
+    static Sprite? hitRim;
+
     /// <summary>The part of the vignette's side that is the clear lens (its radius over the picture's width).</summary>
     public const float LensRadius = 0.47f;
 

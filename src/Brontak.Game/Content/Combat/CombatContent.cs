@@ -58,6 +58,7 @@ public static class CombatContent
             m.explosion = rocket ? Explosion : null;
             m.sand_effect_prefab = SandEffect;
         });
+        g.AddBehaviour<hide_near_camera>();
         return g;
     }
 
@@ -297,7 +298,7 @@ public static class CombatContent
         player.AddBehaviour<MouseLook>();
         player.AddBehaviour<GunHanddle>(h => { h.FPScamera = cam; h.Guns = guns; });
         var input = player.AddBehaviour<FPSInputController>();
-        player.AddBehaviour<desktop_controls>(d => { d.zoom_dial = hud?.Dial; d.input_controller = input; });
+        player.AddBehaviour<desktop_controls>(d => { d.zoom_dial = hud?.Dial; d.input_controller = input; d.breath_meter = hud?.BreathMeter; d.breath_fill = hud?.BreathFill; });
         player.AddBehaviour<player_damage_controller>(d =>
         {
             d.damage_shower_texture = hud?.DamageFlash;

@@ -17,6 +17,9 @@ public sealed class CombatHud
     public Image DamageFlash = null!;
     /// <summary>Cracks across the screen when the player falls.</summary>
     public GameObject Cracks = null!;
+    /// <summary>The breath meter under the scope's picture, and its fill.</summary>
+    public GameObject BreathMeter = null!;
+    public Image BreathFill = null!;
 
     static readonly Color Reticle = new(0.02f, 0.02f, 0.02f, 0.95f);
     static readonly Color ButtonFill = new(0.06f, 0.07f, 0.06f, 0.42f);
@@ -103,6 +106,14 @@ public sealed class CombatHud
             foreach (var (n, dir) in new[] { ("left", new Vector2(-1f, 0f)), ("right", new Vector2(1f, 0f)), ("up", new Vector2(0f, 1f)), ("down", new Vector2(0f, -1f)) })
                 Node(w, $"mil_{n}_{i}", zt, centre, dir * (32f * i), new Vector2(5f, 5f), Reticle, HudArt.MilDot);
         Node(w, "reticle_dot", zt, centre, Vector2.Zero, new Vector2(3.5f, 3.5f), new Color(0.9f, 0.1f, 0.08f, 1f), HudArt.MilDot);
+        // Breath meter: how long the breath can still be held to steady the scope.
+        var meter = Node(w, "breath_meter", zt, centre, new Vector2(0f, -lens * 0.8f), new Vector2(180f, 10f), new Color(0f, 0f, 0f, 0.6f));
+        var fill = Node(w, "breath_fill", meter.Transform, centre, Vector2.Zero, new Vector2(176f, 6f), new Color(0.75f, 0.9f, 1f, 0.9f)).GetBehaviour<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        hud.BreathMeter = meter;
+        hud.BreathFill = fill;
+        meter.SetActive(false);
         hud.ZoomPanel = zoom;
         zoom.SetActive(false);
         root.AddBehaviour<scope_overlay>(o => o.zoom_panel = zoom);
@@ -143,7 +154,9 @@ public sealed class CombatHud
         hud.FireButton = RoundButton(w, "fire_button", rt, new Vector2(1f, 0f), new Vector2(-125f, 125f), 160f, FireFill, HudArt.FireIcon, new Vector2(62f, 62f), "hud_fire", "Fire");
         PromptBadge.Add(w, hud.FireButton.Transform, "Fire", new Vector2(0f, 92f));
         hud.FireButton.AddBehaviour<continous_clicked>();
+        hud.FireButton.AddBehaviour<touch_only>();
         hud.ZoomButton = RoundButton(w, "zoom_button", rt, new Vector2(1f, 0f), new Vector2(-300f, 85f), 116f, ButtonFill, HudArt.ScopeIcon, new Vector2(56f, 56f), "hud_scope", null);
+        hud.ZoomButton.AddBehaviour<touch_only>();
         PromptBadge.Add(w, hud.ZoomButton.Transform, "Aim", new Vector2(0f, 70f));
         hud.SwitchButton = Node(w, "switch_button", rt, new Vector2(0f, 0f), new Vector2(110f, 210f), new Vector2(150f, 60f));
         hud.SwitchButton.AddBehaviour<Image>(i => { i.Color = ButtonFill; i.Sprite = HudArt.Panel; });
@@ -152,7 +165,8 @@ public sealed class CombatHud
         PromptBadge.Add(w, hud.SwitchButton.Transform, "SwitchGun", new Vector2(0f, 42f));
 
         // Round strip: icon 0 is the magazine badge; icons 1.. are the rounds in the gun, drawn as cartridges.
-        var strip = Node(w, "clip_size_panel", rt, new Vector2(0f, 0f), new Vector2(220f, 60f), new Vector2(360f, 48f));
+        // Above the air-strike and medic-kit buttons (which take the bottom-left corner up to 108 units).
+        var strip = Node(w, "clip_size_panel", rt, new Vector2(0f, 0f), new Vector2(220f, 140f), new Vector2(360f, 48f));
         PromptBadge.Add(w, strip.Transform, "Reload", new Vector2(0f, 34f));
         var icons = new List<GameObject> { Node(w, "badge", strip.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f, 44f), Color.White, HudArt.Magazine) };
         for (int i = 1; i <= 10; i++)
@@ -170,8 +184,10 @@ public sealed class CombatHud
         hud.HeadShotMarker = marker;
 
         // Hit feedback sits over everything else on the HUD and never catches the pointer.
+        // A red rim round the screen's edges: the middle, where the target is, stays clear.
         var flash = Stretch(w, "damage_flash", rt, Vector2.Zero, Vector2.One, new Color(0.85f, 0.05f, 0.03f, 0.45f));
         hud.DamageFlash = flash.GetBehaviour<Image>()!;
+        hud.DamageFlash.Sprite = HudArt.HitRim;
         hud.DamageFlash.Enabled = false;
         var cracks = w.CreateObject("screen_cracks", rt);
         cracks.Layer = Layers.Interface;

@@ -78,6 +78,10 @@ public static class MainMenuScene
         var nec = Popup(world, root, "nec_panel", "popup_nec_title", "popup_nec_body");
         MenuArt.Button(world, nec.Transform.Find("box")!, "ok", "common_ok", new Vector2(0f, -70f), new Vector2(200f, 64f), () => nec.SetActive(false), MenuArt.Accent);
 
+        var shared = Popup(world, root, "share_notice", "notice_shared_title", "share_copied");
+        var sharedBody = shared.Transform.Find("box")!.Find("body")!.GameObject.GetBehaviour<Text>()!;
+        MenuArt.Button(world, shared.Transform.Find("box")!, "ok", "common_ok", new Vector2(0f, -70f), new Vector2(200f, 64f), () => shared.SetActive(false), MenuArt.Accent);
+
         var loading = BuildLoading(world, root, header);
 
         // ---- Level selection ----
@@ -119,10 +123,13 @@ public static class MainMenuScene
         MenuArt.Button(world, wantBox, "yes", "common_yes", new Vector2(-120f, -70f), new Vector2(200f, 64f), () => menu?.yes_or_no(1), MenuArt.Accent);
         MenuArt.Button(world, wantBox, "no", "common_no", new Vector2(120f, -70f), new Vector2(200f, 64f), () => menu?.yes_or_no(0));
 
-        // Stacking: popups above panels, the loading screen above everything.
+        // Stacking: the store above the armoury that opens it, popups above panels, the loading screen above everything.
+        store.Transform.SetAsLastSibling();
         header.Transform.SetAsLastSibling();
         nec.Transform.SetAsLastSibling();
+        shared.Transform.SetAsLastSibling();
         loading.Transform.SetAsLastSibling();
+        shared.SetActive(false);
 
         exitPanel.SetActive(false);
         want.SetActive(false);
@@ -144,6 +151,8 @@ public static class MainMenuScene
             m.nec_panel = nec;
             m.rate_us_panel = exitPanel;
             m.want_to_rate = want;
+            m.share_notice = shared;
+            m.share_notice_text = sharedBody;
         });
     }
 
@@ -157,8 +166,8 @@ public static class MainMenuScene
         // A faint scope reticle and two ground bands give the plain backdrop some depth.
         UiKit.Panel(world, root, "horizon", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1400f, 260f), new Color(0.13f, 0.15f, 0.10f)).GetBehaviour<Image>()!.RaycastTarget = false;
         UiKit.Panel(world, root, "ground", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1400f, 140f), new Color(0.07f, 0.08f, 0.06f)).GetBehaviour<Image>()!.RaycastTarget = false;
-        UiKit.Panel(world, root, "reticle_h", Center, new Vector2(300f, -10f), new Vector2(900f, 2f), new Color(0.86f, 0.70f, 0.30f, 0.10f)).GetBehaviour<Image>()!.RaycastTarget = false;
-        UiKit.Panel(world, root, "reticle_v", Center, new Vector2(300f, -10f), new Vector2(2f, 700f), new Color(0.86f, 0.70f, 0.30f, 0.10f)).GetBehaviour<Image>()!.RaycastTarget = false;
+        // The reticle sits low on the ground band, clear of the menu's buttons.
+        UiKit.Panel(world, root, "reticle_h", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 2f), new Color(0.86f, 0.70f, 0.30f, 0.10f)).GetBehaviour<Image>()!.RaycastTarget = false;
     }
 
     private static GameObject Popup(World world, Transform root, string name, string title, string body)

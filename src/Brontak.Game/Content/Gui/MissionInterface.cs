@@ -38,6 +38,8 @@ public static class MissionInterface
         root.AddBehaviour<Canvas>(c => c.SortOrder = 10);
         root.AddBehaviour<UIRect>().Stretch();
         var gui = root.AddBehaviour<InGameGUI>();
+        // The victory panel's share button shares through this (the clipboard on the desktop).
+        world.CreateObject("share").AddBehaviour<Share>();
         var manager = root.AddBehaviour<GameManager>();
         var t = root.Transform;
 
@@ -129,7 +131,8 @@ public static class MissionInterface
         Label(world, "zoom", startCard.Transform, Center, new(0f, -60f), new(480f, 30f), "", 20f, Muted, bold: true).GameObject.AddBehaviour<test>();
         var startButton = Btn("start", startCard.Transform, BottomCenter, new(0f, -24f), new(240f, 60f), "start_start", Go, () => { }, 28f);
         var tutorial = FullScreen(world, "tutorial_panel", t);
-        Label(world, "hint", tutorial.Transform, TopCenter, new(0f, 100f), new(700f, 40f), "tut_hint", 20f, Ink);
+        var hintText = Label(world, "hint", tutorial.Transform, TopCenter, new(0f, 100f), new(1000f, 40f), "tut_hint", 20f, Ink);
+        hintText.GameObject.AddBehaviour<scheme_hint>(h => h.text = hintText);
         tutorial.SetActive(false);
 
         // ---- Pause ----
@@ -167,6 +170,7 @@ public static class MissionInterface
         Btn("share", winButtons.Transform, BottomCenter, Vector2.Zero, new(150f, 56f), "win_share", Neutral, gui.share_game, 20f);
         Btn("win_home", winButtons.Transform, BottomRight, new(-20f, 0f), new(150f, 56f), "win_menu", Neutral, gui.home_btn_pressed, 20f);
         winMove.next_obj.Add(winButtons);
+        win.AddBehaviour<panel_click_guard>();
         win.SetActive(false);
         gui.level_success_panel = win;
 
@@ -179,22 +183,28 @@ public static class MissionInterface
         Btn("fail_restart", loseCard.Transform, TopCenter, new(0f, 160f), new(300f, 60f), "fail_try_again", Go, gui.restart_btn_pressed, 24f);
         Btn("store", loseCard.Transform, TopCenter, new(0f, 232f), new(300f, 56f), "fail_store", Neutral, gui.buy_button_pressed, 22f);
         Btn("fail_home", loseCard.Transform, TopCenter, new(0f, 298f), new(300f, 56f), "common_main_menu", Neutral, gui.home_btn_pressed, 22f);
+        lose.AddBehaviour<panel_click_guard>();
         lose.SetActive(false);
         gui.level_fail_panel = lose;
 
         // ---- Rating ----
-        var ask = FullScreen(world, "rate_us_check_panel", t, Backdrop);
-        var askCard = CardPanel(world, "card", ask.Transform, new(480f, 250f), "rate_title", Accent);
-        Btn("rate_yes", askCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "common_yes", Go, () => gui.yes_or_no(1), 24f);
-        Btn("rate_no", askCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "rate_not_really", Neutral, () => gui.yes_or_no(0), 22f);
+        // The rating cards stand to the right of the victory card, clear of its figures and buttons, and
+        // catch no pointer outside themselves.
+        var ask = Group(world, "rate_us_check_panel", t, Center, new(490f, 0f), new(280f, 230f));
+        var askCard = CardPanel(world, "card", ask.Transform, new(280f, 230f), "menu_rate_us", Accent);
+        Label(world, "text", askCard.Transform, Center, new(0f, -4f), new(260f, 40f), "rate_title", 17f, Ink);
+        Btn("rate_yes", askCard.Transform, BottomLeft, new(14f, -20f), new(120f, 54f), "common_yes", Go, () => gui.yes_or_no(1), 20f);
+        Btn("rate_no", askCard.Transform, BottomRight, new(-14f, -20f), new(120f, 54f), "rate_not_really", Neutral, () => gui.yes_or_no(0), 14f);
         ask.SetActive(false);
         gui.rate_us_check_panel = ask;
 
-        var rate = FullScreen(world, "rate_us_panel", t, Backdrop);
-        var rateCard = CardPanel(world, "card", rate.Transform, new(480f, 260f), "menu_rate_us", Accent);
-        Label(world, "text", rateCard.Transform, Center, new(0f, -10f), new(440f, 40f), "rate_text", 19f, Ink);
-        Btn("rate_now", rateCard.Transform, BottomLeft, new(40f, -30f), new(180f, 60f), "rate_now", Go, gui.rate_us_pressed, 24f);
-        Btn("rate_later", rateCard.Transform, BottomRight, new(-40f, -30f), new(180f, 60f), "rate_later", Neutral, () => rate.SetActive(false), 22f);
+        var rate = Group(world, "rate_us_panel", t, Center, new(490f, 0f), new(280f, 230f));
+        var rateCard = CardPanel(world, "card", rate.Transform, new(280f, 230f), "menu_rate_us", Accent);
+        Label(world, "text", rateCard.Transform, Center, new(0f, -4f), new(260f, 40f), "rate_text", 14f, Ink);
+        rate_us_panel? rating = null;
+        Btn("rate_now", rateCard.Transform, BottomLeft, new(14f, -20f), new(120f, 54f), "rate_now", Go, () => rating?.rate_us_ingame_pressed(), 20f);
+        Btn("rate_later", rateCard.Transform, BottomRight, new(-14f, -20f), new(120f, 54f), "rate_later", Neutral, () => rate.SetActive(false), 18f);
+        rating = rate.AddBehaviour<rate_us_panel>();
         rate.SetActive(false);
         gui.rate_us_panel = rate;
 

@@ -329,7 +329,7 @@ public class InGameGUI : Behaviour
         infantry_units_killed = H;
         heli_destroyed = C;
         int r = GameRandom.Range(3, 6);
-        total_coins = Saturating.Add(Saturating.Add(Saturating.Multiply(K, r), Saturating.Multiply(H, 5)), Saturating.Add(Saturating.Multiply(C, 10), Saturating.Multiply(T, 20)));
+        total_coins = MissionPay.Base(K, r, H, C, T);
         // The pay, the unlock and the frame-rate average are one result: on disk all together or not at all.
         using var result = Prefs.Batch();
 
@@ -339,17 +339,16 @@ public class InGameGUI : Behaviour
 
         if (game_status)
         {
-            int u = Prefs.GetInt(Keys.LevelsUnlocked);
-            if (level_no >= u)
+            var pay = MissionPay.Of(true, total_coins, level_no, Prefs.GetInt(Keys.LevelsUnlocked), S);
+            if (pay.FirstWin)
             {
                 var report = level_success_panel?.GetBehaviourInChildren<level_complete_analytics>(true);
                 if (report != null) report.push_level_complete_data(level_no);
                 else level_complete_analytics.report(World, level_no);
-                total_coins = Saturating.Multiply(total_coins, 2);
-                if (u == 9) Prefs.AddInt(Keys.AirStrikeCount, 3);
-                Prefs.SetInt(Keys.LevelsUnlocked, Saturating.Add(u, 1));
+                if (pay.ExtraAirStrikes > 0) Prefs.AddInt(Keys.AirStrikeCount, pay.ExtraAirStrikes);
+                Prefs.SetInt(Keys.LevelsUnlocked, pay.LevelsUnlocked);
             }
-            total_coins = Saturating.Add(total_coins, Saturating.Multiply(5, S));
+            total_coins = pay.Coins;
             Prefs.AddInt(Keys.TotalCoins, total_coins);
             if (GameManager.level_no >= 2) oprn_rate_check();
             ingame_penel?.SetActive(false);
@@ -379,16 +378,33 @@ public class InGameGUI : Behaviour
         SetText(game_end_total_coins, total_coins);
     }
 
+    /// <summary>
+    /// Shares the game and pays the share bonus, at most once a day (sharing again the same day still
+    /// shares, and says the bonus has been paid). The notice says what happened to the share.
+    /// </summary>
     public void share_game()
     {
-        simple_share();
-        Prefs.AddInt(Keys.TotalCoins, 100);
-        total_coins = Saturating.Add(total_coins, 100);
-        SetText(game_end_total_coins, total_coins);
-        share_added_coins?.SetActive(true);
+        string said = simple_share_said();
+        bool paid = ShareReward.TryClaim(World.Prefs, World.Services.Get<ICalendar>());
+        if (paid)
+        {
+            Prefs.AddInt(Keys.TotalCoins, ShareReward.Coins);
+            total_coins = Saturating.Add(total_coins, ShareReward.Coins);
+            SetText(game_end_total_coins, total_coins);
+        }
+        if (share_added_coins != null)
+        {
+            var card = share_added_coins.FindChild("card");
+            if (card?.FindChild("title")?.GetBehaviour<Text>() is { } title) Langauge_Changer_UI_Text.Show(title, paid ? "notice_share_title" : "notice_shared_title");
+            if (card?.FindChild("body")?.GetBehaviour<Text>() is { } body) Langauge_Changer_UI_Text.Show(body, paid ? said : "share_once_a_day");
+            share_added_coins.SetActive(true);
+        }
     }
 
-    public void simple_share() => World.FindObjectOfType<Share>()?.SendMessage(Msg.ShareGameCall, SendOptions.DontRequireReceiver);
+    public void simple_share() => simple_share_said();
+
+    // The key of what the share did, for the notice.
+    private string simple_share_said() => World.FindObjectOfType<Share>()?.share_game() ?? Share.ThanksKey;
 
     public void ok_pressed_doubled() => doubled_panel?.SetActive(false);
 

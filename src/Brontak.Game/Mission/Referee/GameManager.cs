@@ -24,7 +24,13 @@ public class GameManager : Behaviour
     /// <summary>True = victory, false = defeat; read when the interface is told.</summary>
     public bool is_game_status;
 
-    protected override void Start()
+    // The tallies are the last mission's until this mission clears them: cleared as the scene is made, so
+    // that the interface's first frame (a restart included) already shows this mission's count.
+    protected override void Awake() => ClearTallies();
+
+    protected override void Start() => ClearTallies();
+
+    private void ClearTallies()
     {
         soldier_killed = 0;
         humvee_destroyed = 0;

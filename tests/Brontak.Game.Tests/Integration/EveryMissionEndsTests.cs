@@ -1,0 +1,34 @@
+using Brontak.Engine.Preferences;
+
+namespace Brontak.Game.Tests.Integration;
+
+/// <summary>
+/// A mission makes progress or ends: the built-in player fights every shipped level on 30 seeds, and every
+/// mission is won or lost within its time limit; none hangs with a soldier frozen somewhere.
+/// </summary>
+public class EveryMissionEndsTests
+{
+    /// <summary>Game time a mission gets here; the perfect player needs a few minutes at most.</summary>
+    public const float Limit = 8f * 60f;
+
+    public static TheoryData<int> Levels()
+    {
+        var d = new TheoryData<int>();
+        for (int level = 1; level <= GameContent.Catalog.PlayableLevels; level++) d.Add(level);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ThirtySeedsOfTheLevelAllEndInTime(int level)
+    {
+        var hung = new List<string>();
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            var prefs = new MemoryPreferences();
+            var r = AutoplayRunner.Play(level, seed, prefs, maxSeconds: Limit);
+            if (r.TimedOut) hung.Add($"seed {seed}: {r.Line}");
+        }
+        Assert.True(hung.Count == 0, $"level {level}: {hung.Count} of 30 missions ran past {Limit / 60f:0} minutes:\n" + string.Join("\n", hung));
+    }
+}
