@@ -78,7 +78,7 @@ public static class AutoplayRunner
         IReadOnlyList<string> bought = Array.Empty<string>();
         if (shop)
         {
-            bought = AutoplayShopper.Spend(host);
+            bought = AutoplayShopper.Spend(host, level);
             if (bought.Count > 0) Log.Info("Bought before level " + level.ToString(CultureInfo.InvariantCulture) + ": " + string.Join(", ", bought), nameof(AutoplayRunner));
         }
         int coinsBefore = prefs.GetInt(Keys.TotalCoins);

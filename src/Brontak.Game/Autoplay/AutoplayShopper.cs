@@ -15,12 +15,13 @@ public static class AutoplayShopper
     public const int LastWeaponToBuy = 2;
 
     /// <summary>What was bought, one word per purchase ("weapon2", "damage3", …), for the log and the tests.</summary>
-    public static List<string> Spend(GameHost host)
+    public static List<string> Spend(GameHost host, int nextLevel = 0)
     {
         var bought = new List<string>();
         var world = host.World;
         var menu = world.FindObjectOfType<main_menu_1>();
         if (menu?.Weapon_Selection == null) { Log.Warning("No armoury on this screen: nothing is bought.", nameof(AutoplayShopper)); return bought; }
+        BuyRockets(host, menu, nextLevel, bought);
         menu.weapon_button_pressed();
         host.Step(2);
         var shop = menu.Weapon_Selection.GetBehaviour<weapon_selection>();
@@ -74,6 +75,38 @@ public static class AutoplayShopper
         shop.set_game_data_values();
         host.Step(1);
         return bought;
+    }
+
+    /// <summary>
+    /// Before a level with vehicles a sensible player makes sure of a rocket for each of them (and one to
+    /// spare), from the store's rocket packs — the larger pack when it is affordable, else single rockets.
+    /// </summary>
+    private static void BuyRockets(GameHost host, main_menu_1 menu, int level, List<string> bought)
+    {
+        var world = host.World;
+        var entry = level >= 1 && level <= GameContent.Catalog.PlayableLevels ? GameContent.Catalog.Levels[level] : null;
+        int vehicles = entry == null ? 0 : entry.Helis + entry.Humvees + entry.Tanks;
+        if (vehicles == 0 || world.Prefs.GetInt(Keys.RocketCount) > vehicles) return;
+        menu.store_open(1);
+        host.Step(2);
+        var store = menu.store_panel?.GetBehaviour<store_selection>();
+        var packs = menu.store_panel?.FindChild("page_rockets")?.GetBehavioursInChildren<purchase_meta>(true) ?? new List<purchase_meta>();
+        if (store == null || packs.Count == 0) { menu.store_panel?.SetActive(false); return; }
+        packs.Sort((a, b) => b.number_of_items.CompareTo(a.number_of_items));
+        for (int tries = 0; tries < 6 && world.Prefs.GetInt(Keys.RocketCount) <= vehicles; tries++)
+        {
+            int coins = world.Prefs.GetInt(Keys.TotalCoins);
+            int need = vehicles + 1 - world.Prefs.GetInt(Keys.RocketCount);
+            var pack = packs.Find(p => p.price <= coins && p.number_of_items <= need + 2) ?? packs.FindLast(p => p.price <= coins);
+            if (pack == null) break;
+            int before = world.Prefs.GetInt(Keys.RocketCount);
+            store.buy_rocket_pack(pack.GameObject);
+            host.Step(1);
+            if (world.Prefs.GetInt(Keys.RocketCount) == before) break;
+            bought.Add("rockets" + pack.number_of_items);
+        }
+        store.back_pressed();
+        host.Step(2);
     }
 
     private static void ShowCard(GameHost host, weapon_selection shop, int n)

@@ -130,8 +130,13 @@ public sealed class Autoplayer : Behaviour
         if (recheck == 0) hidden_target = !Visible(target);
         // A vehicle takes a rocket, as a player would fire one: the rifle needs a dozen clean hits on it.
         bool vehicle = target.CompareTag(Tags.Enemy);
-        bool wantLauncher = Prefs.GetInt(Keys.RocketCount) > 0 && (vehicle || target.CompareTag(Tags.EnemySoldier) && hidden_target);
-        if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && guns.CurrentGun is { gunState: Gun.Ready })
+        // Rockets for a soldier behind cover only beyond those the level's vehicles will need: the briefing's
+        // vehicles come later in the mission, and the rifle alone makes slow work of a hull.
+        int rockets = Prefs.GetInt(Keys.RocketCount);
+        bool wantLauncher = rockets > 0 && (vehicle || target.CompareTag(Tags.EnemySoldier) && hidden_target && rockets > VehiclesToCome());
+        // An empty launcher never comes back to "ready": a player switches away from it as soon as it is spent.
+        bool spentLauncher = guns?.CurrentGun is { is_rocket_launcher: true, AmmoPack: < 1, AmmoIn: < 1 };
+        if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && (guns.CurrentGun is { gunState: Gun.Ready } || spentLauncher))
         {
             input.PressButton("SwitchGun");
             switch_cooldown = 45;
@@ -185,6 +190,8 @@ public sealed class Autoplayer : Behaviour
         bool launcher = guns != null && guns.GunIndex == 0;
         // The blast of a rocket reaches soldiers, not vehicles: a vehicle needs the rocket on it.
         bool splash = launcher && !vehicle;
+        // Still holding the launcher while its rockets are wanted for the vehicles: no trigger until the rifle is back.
+        if (launcher && !wantLauncher) { Hold(false); return; }
         if (profile.KnowsHidden)
         {
             bool on = OnTarget(target, splash ? splash_aim : 0f);
@@ -217,6 +224,15 @@ public sealed class Autoplayer : Behaviour
             Hold(true);
             tapped = true;
         }
+    }
+
+    /// <summary>The level's vehicles not yet brought down (the ones on the field and those still to come).</summary>
+    private static int VehiclesToCome()
+    {
+        int L = GameManager.level_no;
+        var c = GameContent.Catalog;
+        if (L < 1 || L > c.PlayableLevels || c.Levels[L] is not { } e) return 0;
+        return Math.Max(0, e.Helis - GameManager.heli_destroyed) + Math.Max(0, e.Humvees - GameManager.humvee_destroyed) + Math.Max(0, e.Tanks - GameManager.tank_destroyed);
     }
 
     private void Noticed(GameObject t)
@@ -326,6 +342,8 @@ public sealed class Autoplayer : Behaviour
         var (origin, dir) = view.ScreenPointToRay(new Vector2(screen.Width / 2, screen.Height / 2));
         if (!Physics.Raycast(origin, dir, out var hit, Gun.AimDistance, Gun.AimMask, hitTriggers: true)) return false;
         if (Scores(hit.GameObject)) return true;
+        // A vehicle is worth a round wherever it is hit: every part of its hull takes the rifle's damage.
+        if (enemy.CompareTag(Tags.Enemy) && IsPartOf(hit.GameObject, enemy)) return true;
         // A rocket needs no clean hit: its blast reaches a soldier behind the cover it strikes.
         return near > 0f && Vector3.Distance(hit.Point, enemy.Transform.Position) <= near;
     }

@@ -427,11 +427,24 @@ public class Gun : Behaviour
 
     float ClipTime(string name) => clips?.GetClip(name)?.NormalizedTime ?? 0f;
 
+    bool LauncherHintShowing
+    {
+        get
+        {
+            gui ??= in_game_gui?.GetBehaviour<InGameGUI>() ?? FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
+            return gui?.rocket_launcher_tut is { ActiveSelf: true };
+        }
+    }
+    InGameGUI? gui;
+
     void ShowButtons()
     {
         zoom_btn?.SetActive(true);
         shoot_btn?.SetActive(true);
-        if (InGameGUI.tut_launcher != 1) switch_btn?.SetActive(true);
+        // While the launcher hint is pending the switch stays hidden — unless the hint is on screen: it tells
+        // the player to switch, so the button it points at must be there (a reload would otherwise hide it
+        // for good, since only a switch ends the hint).
+        if (InGameGUI.tut_launcher != 1 || LauncherHintShowing) switch_btn?.SetActive(true);
     }
 
     protected override void Update()

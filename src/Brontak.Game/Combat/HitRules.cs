@@ -13,6 +13,9 @@ public enum HitKind
     Enemy,
     /// <summary>A fly-over jet: the bullet carries the gun's damage to the part that was hit.</summary>
     Jet,
+    /// <summary>A part of a vehicle's hull (its root is tagged "Enemy"): the bullet goes to the part, which
+    /// passes the hit on to the vehicle. A hit, not a miss.</summary>
+    VehiclePart,
     /// <summary>Anything else: a miss.</summary>
     Miss,
 }
@@ -27,7 +30,7 @@ public readonly record struct HitOutcome(HitKind Kind, float Damage)
     /// <summary>Counts towards two misses in a row.</summary>
     public bool IsMiss => Kind is HitKind.Blocker or HitKind.Miss;
     /// <summary>Ends a miss streak.</summary>
-    public bool EndsMissStreak => Kind is HitKind.GoldenStart or HitKind.Enemy;
+    public bool EndsMissStreak => Kind is HitKind.GoldenStart or HitKind.Enemy or HitKind.VehiclePart;
 }
 
 /// <summary>
@@ -53,6 +56,8 @@ public static class HitRules
             return rocketLauncher ? new(HitKind.RocketOnLast, d) : new(HitKind.GoldenStart, 0f);
         if (tag == Tags.Enemy || tag == Tags.EnemySoldier) return new(HitKind.Enemy, d + gunDamage);
         if (rootTag == Tags.Jet) return new(HitKind.Jet, d + gunDamage);
+        // A vehicle's wheel, rotor or hull plate is the vehicle: hitting it is no miss to be punished for.
+        if (rootTag == Tags.Enemy) return new(HitKind.VehiclePart, d + gunDamage);
         return new(HitKind.Miss, d);
     }
 

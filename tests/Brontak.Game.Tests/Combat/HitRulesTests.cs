@@ -20,6 +20,8 @@ public class HitRulesTests
         { Tags.Enemy, Tags.Enemy, false, true, false, HitKind.Enemy, G },                  // a vehicle never starts the camera
         { Tags.Body, Tags.EnemySoldier, false, true, false, HitKind.Miss, 0f },             // only the root's tag counts
         { "wing", Tags.Jet, false, false, false, HitKind.Jet, G },
+        { Tags.Metal, Tags.Enemy, false, false, false, HitKind.VehiclePart, G },           // a helicopter's plate is the helicopter
+        { Tags.Wood, Tags.Enemy, false, true, false, HitKind.VehiclePart, G },
         { Tags.Ground, Tags.Ground, false, true, false, HitKind.Miss, 0f },
         { Tags.Untagged, Tags.Untagged, true, false, false, HitKind.Miss, 100f },
     };
