@@ -30,6 +30,7 @@ public sealed class AdServer : IAsyncDisposable
     private readonly Promo promo = new();
     private readonly ConcurrentQueue<ReceivedEvent> events = new();
     private readonly ConcurrentQueue<AdRequestRecord> requests = new();
+    private readonly ConcurrentQueue<string> promoRequests = new();
     private readonly object gate = new();
     private Random random;
     private int served;
@@ -55,6 +56,8 @@ public sealed class AdServer : IAsyncDisposable
     public string Url { get; private set; } = "";
     public IReadOnlyCollection<ReceivedEvent> Events => events;
     public IReadOnlyCollection<AdRequestRecord> Requests => requests;
+    /// <summary>The paths of the promotion files asked for, in order.</summary>
+    public IReadOnlyCollection<string> PromoRequests => promoRequests;
     private ILogger Logger => app.Logger;
 
     /// <summary>Starts the service and returns once it is listening.</summary>
@@ -219,7 +222,7 @@ public sealed class AdServer : IAsyncDisposable
     /// <summary>Serves a promotion file, or misbehaves the way the settings say (fault network "promo" or "both").</summary>
     private async Task Promo(HttpContext c, byte[] body, string type, bool text)
     {
-        Keep(new AdRequestRecord("promo", c.Request.Path, new Dictionary<string, string>(), true));
+        promoRequests.Enqueue(c.Request.Path);
         if (Settings.FaultHits("promo"))
         {
             if (Settings.Fault == AdFault.Garbage)

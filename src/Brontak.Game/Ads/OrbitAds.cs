@@ -110,7 +110,8 @@ public class OrbitAds : Behaviour, IAdNetworkBInitializationListener, IAdNetwork
     {
         if (placement != RewardVideoString) return;
         var manager = GetBehaviour<AdManager>();
-        if (manager == null || !manager.DoubleCoinsButtonObj.IsAlive()) return;
+        if (manager == null) return;
+        if (!manager.DoubleCoinsButtonObj.IsAlive()) { manager.DoubleCoinsButtonObj = null; return; } // its scene has gone
         manager.DoubleCoinsButtonObj!.SendMessage(AdWords.VideoAdCompleted, SendOptions.DontRequireReceiver);
         Sdk?.Load(placement, this);
         manager.DoubleCoinsButtonObj = null;

@@ -65,12 +65,13 @@ public sealed class PromoCatalogue
         return c;
     }
 
-    /// <summary>The entries of a catalogue text, in order, with the empty ones dropped.</summary>
+    /// <summary>The entries of a catalogue text, in order, with the empty and blank ones dropped.</summary>
     public static List<string> Split(string? text)
     {
         var list = new List<string>();
         if (string.IsNullOrEmpty(text)) return list;
-        foreach (var e in text.Split(',')) if (e.Length > 0) list.Add(e);
+        // A blank entry (a line break after the last comma) counts as empty too.
+        foreach (var e in text.Split(',')) if (!string.IsNullOrWhiteSpace(e)) list.Add(e);
         return list;
     }
 

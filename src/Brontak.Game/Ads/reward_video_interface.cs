@@ -108,7 +108,7 @@ public class reward_video_interface : Behaviour
         var m = Manager;
         if (m == null) { OffMe(); return; }
         if (kind == Offer.None) return;
-        if (kind == Offer.DoubleCoins && CoinsDoubled) { OffMe(); return; }
+        if (kind == Offer.DoubleCoins && CoinsDoubled) { CancelInvoke(RecheckCall); OffMe(); return; }
         if (VideoReady(m)) { OnMe(); return; }
         if (kind == Offer.GetAmmo) PanelToOffAfterAd_GetAmmo?.SetActive(false);
         OffMe();
@@ -159,6 +159,8 @@ public class reward_video_interface : Behaviour
         }
         AwaitingReward = true;
         m.DoubleCoinsButtonObj = GameObject;
+        // A video closed before its end pays nothing; the offer comes back once another video is ready.
+        if (kind != Offer.GetAmmo && !IsInvoking(RecheckCall)) InvokeRepeating(RecheckCall, 1f, 1f);
     }
 
     /// <summary>A network reports a completed view for this button.</summary>

@@ -202,11 +202,12 @@ public static class HouseAdContent
 public static class AdPlacements
 {
     /// <summary>The main menu's house ads, its coin gift, the store's consumable offers and the level selection's unlock offer.</summary>
-    public static void MainMenu(World world, Transform root, GameObject main, GameObject levelSel, GameObject settings, GameObject shop, store_selection store)
+    public static void MainMenu(World world, Transform root, GameObject main, GameObject header, GameObject levelSel, GameObject settings, GameObject shop, store_selection store)
     {
         HouseAdContent.Build(world);
-        HouseAdContent.IconAd(world, main.Transform, GuiStyle.TopRight, new Vector2(-40f, 30f));
-        var top = GuiStyle.Button(world, "top_new_game", main.Transform, GuiStyle.TopCenter, new Vector2(0f, 30f), new Vector2(260f, 48f), "menu_top_new_game", GuiStyle.Neutral, () => { }, 18f);
+        HouseAdContent.IconAd(world, main.Transform, GuiStyle.BottomRight, new Vector2(-24f, -20f));
+        // The coin header over the level selection and the armoury carries the top new game and the free coins.
+        var top = GuiStyle.Button(world, "top_new_game", header.Transform, GuiStyle.MiddleLeft, new Vector2(270f, 0f), new Vector2(250f, 44f), "menu_top_new_game", GuiStyle.Neutral, () => { }, 17f);
         var topScript = top.GameObject.AddBehaviour<Top_new_games>();
         top.OnClick.AddListener(topScript.open_top_new_game);
 
@@ -221,7 +222,7 @@ public static class AdPlacements
         });
         gift.FindChild("card")!.FindChild("ok")!.GetBehaviour<Brontak.Engine.UI.Button>()!.OnClick.RemoveAllListeners();
         gift.FindChild("card")!.FindChild("ok")!.GetBehaviour<Brontak.Engine.UI.Button>()!.OnClick.AddListener(giftPanel.ok_pressed);
-        HouseAdContent.OfferButton(world, main.Transform, "free_coins", GuiStyle.TopLeft, new Vector2(40f, 30f), new Vector2(300f, 52f), "reward_free_coins", o =>
+        HouseAdContent.OfferButton(world, header.Transform, "free_coins", GuiStyle.MiddleRight, new Vector2(-270f, 0f), new Vector2(290f, 48f), "reward_free_coins", o =>
         {
             o.is_any_panel_to_enable = true;
             o.random_coins_or_not = true;
