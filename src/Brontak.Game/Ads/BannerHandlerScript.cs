@@ -79,8 +79,10 @@ public class BannerHandlerScript : Behaviour
         count--;
     }
 
+    /// <summary>The panel's banner goes with it, the house banner too: it must not stay over the next screen.</summary>
     protected override void OnDisable()
     {
         if (ads_obj.IsAlive()) ads_obj!.GetBehaviour<AdManager>()?.HideBanner();
+        if (banner_script.IsAlive() && banner_script!.IsShowing) banner_script.close_btn_banner();
     }
 }

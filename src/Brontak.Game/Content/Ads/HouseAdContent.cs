@@ -47,6 +47,7 @@ public static class HouseAdContent
         var install = Box(world, "install", strip.Transform, MiddleRight, new(-12f, 0f), new(140f, 40f), Go);
         Label(world, "caption", install.Transform, Center, Vector2.Zero, new(140f, 40f), "house_ad_install", 17f, Ink, bold: true);
         AdTag(world, strip.Transform, TopLeft, new(2f, -16f));
+        strip.SetActive(false); // until the banner is asked for
         var timer = holder.AddBehaviour<custom_banner_timer>(b =>
         {
             b.MyTextFile = PromoArt.CatalogueText;
@@ -56,7 +57,6 @@ public static class HouseAdContent
             b.game_name = name;
         });
         strip.AddBehaviour<Button>().OnClick.AddListener(timer.open_link);
-        strip.SetActive(false);
         return timer;
     }
 
