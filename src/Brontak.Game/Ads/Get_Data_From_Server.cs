@@ -96,7 +96,7 @@ public class Get_Data_From_Server : Behaviour
         if (web == null) yield break;
         var request = web.GetImage(MyWebLink + my_package_id + "/" + AtlasFile);
         yield return request;
-        if (!request.Succeeded) yield break;
+        if (!request.Succeeded) { Log.Info("The promotion icons did not arrive: " + request.Error); yield break; }
         var icons = PromoCatalogue.CutIcons(request.Texture, out var error);
         if (icons == null) { Log.Info("The promotion icons are not used: " + error + "."); yield break; }
         NativeIconGot = true;

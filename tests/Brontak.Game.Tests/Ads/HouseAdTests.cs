@@ -209,7 +209,7 @@ public class HouseAdTests
     [Fact]
     public void TheIconAdChangesEveryThreeSecondsAndItsInfoButtonSlidesThePrivacyButton()
     {
-        using var f = new AdFixture();
+        using var f = new AdFixture(setting: 1);
         var menu = f.World.CreateObject("menu");
         menu.AddBehaviour<UIRect>();
         var ad = HouseAdContent.IconAd(f.World, menu.Transform, GuiStyle.Center, Vector2.Zero);

@@ -123,6 +123,7 @@ public static class HouseAdContent
         var info = box.AddBehaviour<i_button_listner_script>(i => i.privacy_policy_button = privacy.GameObject);
         Button(world, "i_button", box.Transform, BottomRight, new(-2f, -2f), new(26f, 26f), "i", Neutral, info.i_button_listner, 16f);
         box.AddBehaviour<check>();
+        box.AddBehaviour<can_enable>(); // the promotion waits for the remote ad setting
         return ad;
     }
 
