@@ -21,30 +21,31 @@ public static class HouseAdContent
     /// The house ads' canvas with the banner and the interstitial; <paramref name="panels"/> are a level
     /// scene's six panels (start, pause, victory, defeat, settings, rating), or null in the menus.
     /// </summary>
-    public static Parts Build(World world, GameObject?[]? panels = null)
+    /// <param name="bannerShift">How far right of the bottom centre the banner sits (to keep a scene's own bottom buttons clear).</param>
+    public static Parts Build(World world, GameObject?[]? panels = null, float bannerShift = 0f)
     {
         var canvas = world.CreateObject("house_ads");
         canvas.Layer = Layers.Interface;
         canvas.AddBehaviour<Canvas>(c => c.SortOrder = SortOrder);
         canvas.AddBehaviour<UIRect>().Stretch();
         canvas.AddBehaviour<ServerCalling>();
-        var banner = Banner(world, canvas.Transform);
+        var banner = Banner(world, canvas.Transform, bannerShift);
         var inter = Interstitial(world, canvas.Transform, panels);
         return new Parts(canvas, banner, inter);
     }
 
-    private static custom_banner_timer Banner(World world, Transform parent)
+    private static custom_banner_timer Banner(World world, Transform parent, float shift)
     {
         var holder = Node(world, "custom_banner_timer", parent);
         RectOf(holder).Stretch();
-        var strip = Box(world, "custom_banner", holder.Transform, BottomCenter, new(0f, 0f), new(520f, 64f), StripColor, catchesPointer: true);
-        Box(world, "rule", strip.Transform, TopCenter, Vector2.Zero, new(520f, 2f), Accent);
+        var strip = Box(world, "custom_banner", holder.Transform, BottomCenter, new(shift, 0f), new(480f, 64f), StripColor, catchesPointer: true);
+        Box(world, "rule", strip.Transform, TopCenter, Vector2.Zero, new(480f, 2f), Accent);
         var iconObj = Node(world, "icon", strip.Transform);
         Put(RectOf(iconObj), MiddleLeft, new(6f, 0f), new(54f, 54f));
         var icon = iconObj.AddBehaviour<Image>(i => i.RaycastTarget = false);
-        var name = Label(world, "game_name", strip.Transform, MiddleLeft, new(70f, -10f), new(270f, 30f), "", 22f, Ink, bold: true, align: TextAnchor.MiddleLeft);
-        Label(world, "by", strip.Transform, MiddleLeft, new(70f, 14f), new(270f, 20f), "house_ad_more", 14f, Muted, align: TextAnchor.MiddleLeft);
-        var install = Box(world, "install", strip.Transform, MiddleRight, new(-12f, 0f), new(140f, 40f), Go);
+        var name = Label(world, "game_name", strip.Transform, MiddleLeft, new(70f, -10f), new(250f, 30f), "", 22f, Ink, bold: true, align: TextAnchor.MiddleLeft);
+        Label(world, "by", strip.Transform, MiddleLeft, new(70f, 14f), new(250f, 20f), "house_ad_more", 14f, Muted, align: TextAnchor.MiddleLeft);
+        var install = Box(world, "install", strip.Transform, MiddleRight, new(-10f, 0f), new(140f, 40f), Go);
         Label(world, "caption", install.Transform, Center, Vector2.Zero, new(140f, 40f), "house_ad_install", 17f, Ink, bold: true);
         AdTag(world, strip.Transform, TopLeft, new(2f, -16f));
         strip.SetActive(false); // until the banner is asked for
@@ -89,11 +90,11 @@ public static class HouseAdContent
         var close = Button(world, "close", bgObj.Transform, TopRight, new(-20f, 20f), new(64f, 64f), "X", Stop, inter.UI_Close_btn, 30f);
         close.IsCancel = true;
 
-        // The countdown ring covers the close button until the time is up.
+        // The countdown covers the close button until the time is up: a dark disc with a rim that empties.
         var ring = Node(world, "timer", bgObj.Transform);
-        Put(RectOf(ring), TopRight, new(-20f, 20f), new(64f, 64f));
-        ring.AddBehaviour<Image>(i => { i.Sprite = Ring; i.Color = Accent; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Radial360; i.FillAmount = 1f; });
-        var count = Label(world, "count", ring.Transform, Center, Vector2.Zero, new(64f, 64f), "5", 28f, Ink, bold: true);
+        Put(RectOf(ring), TopRight, new(-16f, 16f), new(72f, 72f));
+        ring.AddBehaviour<Image>(i => { i.Sprite = Ring; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Radial360; i.FillAmount = 1f; });
+        var count = Label(world, "count", ring.Transform, Center, Vector2.Zero, new(72f, 72f), "5", 30f, Ink, bold: true);
         ring.AddBehaviour<timer_counter>(t => t.counter_text = count);
         inter.TimerImageObj = ring;
         ring.SetActive(false);
@@ -167,15 +168,19 @@ public static class HouseAdContent
 
     private static readonly Lazy<Sprite> ring = new(() =>
     {
-        const int s = 64;
+        const int s = 72;
         var px = new byte[s * s * 4];
         for (int y = 0; y < s; y++)
             for (int x = 0; x < s; x++)
             {
                 float dx = x + 0.5f - s / 2f, dy = y + 0.5f - s / 2f, d = MathF.Sqrt(dx * dx + dy * dy);
-                if (d > s / 2f - 1 || d < s / 2f - 9) continue;
+                if (d > s / 2f - 0.5f) continue;
+                bool rim = d > s / 2f - 8;
                 int i = (y * s + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255;
+                px[i] = (byte)(rim ? 219 : 22);
+                px[i + 1] = (byte)(rim ? 194 : 26);
+                px[i + 2] = (byte)(rim ? 107 : 24);
+                px[i + 3] = 255;
             }
         return Sprite.Whole(new Texture2D(s, s, px, "countdown_ring"), "countdown_ring");
     });
@@ -205,8 +210,8 @@ public static class AdPlacements
     /// <summary>The main menu's house ads, its coin gift, the store's consumable offers and the level selection's unlock offer.</summary>
     public static void MainMenu(World world, Transform root, GameObject main, GameObject header, GameObject levelSel, GameObject settings, GameObject shop, store_selection store)
     {
-        HouseAdContent.Build(world);
-        HouseAdContent.IconAd(world, main.Transform, GuiStyle.BottomRight, new Vector2(-24f, -20f));
+        HouseAdContent.Build(world, bannerShift: 100f); // clear of the share and privacy buttons
+        HouseAdContent.IconAd(world, main.Transform, GuiStyle.BottomRight, new Vector2(-20f, -20f));
         // The coin header over the level selection and the armoury carries the top new game and the free coins.
         var top = GuiStyle.Button(world, "top_new_game", header.Transform, GuiStyle.MiddleLeft, new Vector2(270f, 0f), new Vector2(250f, 44f), "menu_top_new_game", GuiStyle.Neutral, () => { }, 17f);
         var topScript = top.GameObject.AddBehaviour<Top_new_games>();
