@@ -104,13 +104,13 @@ public static class HouseAdContent
     /// <summary>The house icon ad: an icon and a name that change every 3 s, an info button that slides out the privacy button.</summary>
     public static native_icon_ad IconAd(World world, Transform parent, Vector2 anchor, Vector2 position)
     {
-        var box = Box(world, "native_icon_ad", parent, anchor, position, new(250f, 86f), StripColor, catchesPointer: true);
+        var box = Box(world, "native_icon_ad", parent, anchor, position, new(150f, 170f), StripColor, catchesPointer: true);
         var iconObj = Node(world, "icon", box.Transform);
-        Put(RectOf(iconObj), MiddleLeft, new(8f, 0f), new(70f, 70f));
+        Put(RectOf(iconObj), TopCenter, new(0f, 12f), new(84f, 84f));
         var icon = iconObj.AddBehaviour<Image>(i => i.RaycastTarget = false);
-        var name = Label(world, "game_name", box.Transform, MiddleLeft, new(86f, -12f), new(156f, 30f), "", 18f, Ink, bold: true, align: TextAnchor.MiddleLeft);
-        Label(world, "install", box.Transform, MiddleLeft, new(86f, 16f), new(156f, 22f), "house_ad_install", 14f, Accent, bold: true, align: TextAnchor.MiddleLeft);
-        AdTag(world, box.Transform, TopRight, new(-2f, -16f));
+        var name = Label(world, "game_name", box.Transform, TopCenter, new(0f, 100f), new(142f, 28f), "", 16f, Ink, bold: true);
+        Label(world, "install", box.Transform, TopCenter, new(0f, 126f), new(142f, 20f), "house_ad_install", 13f, Accent, bold: true);
+        AdTag(world, box.Transform, TopRight, new(0f, -16f));
         var ad = box.AddBehaviour<native_icon_ad>(n =>
         {
             n.MyTextFile = PromoArt.CatalogueText;
@@ -119,10 +119,10 @@ public static class HouseAdContent
             n.game_name = name;
         });
         box.AddBehaviour<Button>().OnClick.AddListener(ad.open_link);
-        var privacy = Button(world, "privacy_policy_button", box.Transform, BottomRight, new(-30f, 30f), new(170f, 30f), "house_ad_privacy", Neutral, ad.open_sponsored_link, 13f);
+        var privacy = Button(world, "privacy_policy_button", box.Transform, BottomLeft, new(2f, -2f), new(118f, 22f), "house_ad_privacy", Neutral, ad.open_sponsored_link, 11f);
         privacy.GameObject.SetActive(false);
         var info = box.AddBehaviour<i_button_listner_script>(i => i.privacy_policy_button = privacy.GameObject);
-        Button(world, "i_button", box.Transform, BottomRight, new(-2f, -2f), new(26f, 26f), "i", Neutral, info.i_button_listner, 16f);
+        Button(world, "i_button", box.Transform, BottomRight, new(-2f, -2f), new(24f, 22f), "i", Neutral, info.i_button_listner, 15f);
         box.AddBehaviour<check>();
         box.AddBehaviour<can_enable>(); // the promotion waits for the remote ad setting
         return ad;
@@ -211,7 +211,7 @@ public static class AdPlacements
     public static void MainMenu(World world, Transform root, GameObject main, GameObject header, GameObject levelSel, GameObject settings, GameObject shop, store_selection store)
     {
         HouseAdContent.Build(world, bannerShift: 100f); // clear of the share and privacy buttons
-        HouseAdContent.IconAd(world, main.Transform, GuiStyle.BottomRight, new Vector2(-20f, -20f));
+        HouseAdContent.IconAd(world, main.Transform, GuiStyle.MiddleRight, new Vector2(-6f, 0f)); // right of the menu column
         // The coin header over the level selection and the armoury carries the top new game and the free coins.
         var top = GuiStyle.Button(world, "top_new_game", header.Transform, GuiStyle.MiddleLeft, new Vector2(270f, 0f), new Vector2(250f, 44f), "menu_top_new_game", GuiStyle.Neutral, () => { }, 17f);
         var topScript = top.GameObject.AddBehaviour<Top_new_games>();
@@ -251,7 +251,35 @@ public static class AdPlacements
             o.LevelSelection = levelSel;
         }, 18f);
 
+        WeaponOffers(world, root, shop);
         StoreOffers(world, store);
+    }
+
+    /// <summary>Videos watched towards a weapon; the last one unlocks and equips it.</summary>
+    public const int VideosPerWeapon = 3;
+
+    /// <summary>On every locked weapon card of the armoury: unlock it with videos instead of coins.</summary>
+    private static void WeaponOffers(World world, Transform root, GameObject shop)
+    {
+        var done = HouseAdContent.RewardPanel(world, root, "reward_weapon_panel", "reward_coins_title", "reward_weapon_done", out _);
+        var donePanel = done.AddBehaviour<reward_coins>(r => r.character_Selection = shop);
+        var ok = done.FindChild("card")!.FindChild("ok")!.GetBehaviour<Brontak.Engine.UI.Button>()!;
+        ok.OnClick.RemoveAllListeners();
+        ok.OnClick.AddListener(donePanel.ok_pressed);
+        foreach (var child in shop.Transform.Children)
+        {
+            if (child.GameObject.GetBehaviour<guns>() is not { } card || card.this_weapon_no <= 1) continue;
+            if (child.GameObject.FindChild("locked_obj") is not { } locked) continue;
+            int weapon = card.this_weapon_no;
+            var offer = HouseAdContent.OfferButton(world, locked.Transform, "video_unlock", GuiStyle.BottomCenter, new Vector2(245f, -12f), new Vector2(320f, 48f), "reward_weapon", o =>
+            {
+                o.IsUnlockCarsOrWeapons = true;
+                o.num = weapon;
+                o.HowManyAds = VideosPerWeapon;
+                o.panel_to_enable_for_reward = done;
+            }, 16f);
+            offer.NumberText = GuiStyle.Label(world, "views", offer.Transform, GuiStyle.MiddleRight, new Vector2(-10f, 0f), new Vector2(50f, 30f), "0/" + VideosPerWeapon, 16f, GuiStyle.Ink, bold: true, align: Brontak.Engine.UI.TextAnchor.MiddleRight);
+        }
     }
 
     /// <summary>A medic-kit offer on the store's medic page and an air-strike offer on its air-strike page.</summary>
