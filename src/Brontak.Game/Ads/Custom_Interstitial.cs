@@ -74,8 +74,8 @@ public class Custom_Interstitial : Behaviour
         custom_ins_started = true;
         Manager?.HideBanner();
         string own = PromoCatalogue.OwnLink(World);
-        int slot = World.Random.Range(1, 6);
-        for (int i = 0; i < MaxDraws && links[slot] == own; i++) slot = World.Random.Range(1, 6);
+        int slot = AdWords.Draw(1, 6);
+        for (int i = 0; i < MaxDraws && links[slot] == own; i++) slot = AdWords.Draw(1, 6);
         if (inst_images[slot] is { } picture && links[slot].Length != 0)
         {
             if (inst_bg != null) inst_bg.Texture = picture;

@@ -108,8 +108,8 @@ public class Get_Data_From_Server : Behaviour
     {
         var web = Web;
         if (web == null) yield break;
-        int r = World.Random.Range(1, 6);
-        while (r == PreRandVal) r = World.Random.Range(1, 6);
+        int r = AdWords.Draw(1, 6);
+        while (r == PreRandVal) r = AdWords.Draw(1, 6);
         PreRandVal = r;
         var request = web.GetImage(MyWebLink + "inst/" + r.ToString(CultureInfo.InvariantCulture) + ".jpg");
         yield return request;
@@ -130,7 +130,7 @@ public class Get_Data_From_Server : Behaviour
     /// <summary>One of the five full-screen games' links at random, or null when that slot was never filled.</summary>
     public string? get_me_random_inst_link()
     {
-        var link = top_new_games_links[World.Random.Range(1, 6)];
+        var link = top_new_games_links[AdWords.Draw(1, 6)];
         return link.Length == 0 ? null : link;
     }
 }

@@ -66,7 +66,7 @@ public class custom_banner_timer : Behaviour
         Called = true;
         Log.Info("CallingDisabling   1");
         StopCoroutine(rotation);
-        rand = World.Random.Range(1, 17);
+        rand = AdWords.Draw(1, 17);
         rotation = StartCoroutine(Rotate());
     }
 
@@ -77,8 +77,8 @@ public class custom_banner_timer : Behaviour
         {
             if (banner_obj != null) banner_obj.SetActive(true);
             else Log.Dev("Banner obj not assigned");
-            rand = World.Random.Range(1, 17);
-            for (int i = 0; i < MaxDraws && games_links[rand] == own; i++) rand = World.Random.Range(1, 17);
+            rand = AdWords.Draw(1, 17);
+            for (int i = 0; i < MaxDraws && games_links[rand] == own; i++) rand = AdWords.Draw(1, 17);
             if (game_images[rand] is { } sprite)
             {
                 if (icon != null) icon.Sprite = sprite;

@@ -37,7 +37,7 @@ public class native_icon_ad : Behaviour
     {
         while (true)
         {
-            rand = World.Random.Range(1, 17);
+            rand = AdWords.Draw(1, 17);
             if (game_images[rand] is not { } sprite) yield break;
             if (icon != null && game_name != null)
             {
