@@ -244,7 +244,7 @@ public static class AdPlacements
         var unlockOk = unlocked.FindChild("card")!.FindChild("ok")!.GetBehaviour<Brontak.Engine.UI.Button>()!;
         unlockOk.OnClick.RemoveAllListeners();
         unlockOk.OnClick.AddListener(unlockedPanel.ok_pressed);
-        HouseAdContent.OfferButton(world, levelSel.Transform, "unlock_level", GuiStyle.BottomCenter, new Vector2(0f, -16f), new Vector2(440f, 52f), "reward_level", o =>
+        HouseAdContent.OfferButton(world, levelSel.Transform, "unlock_level", GuiStyle.BottomRight, new Vector2(-60f, -40f), new Vector2(380f, 52f), "reward_level", o =>
         {
             o.IsUnlockLevels = true;
             o.panel_to_enable_for_reward = unlocked;
