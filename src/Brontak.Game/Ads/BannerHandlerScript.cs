@@ -83,6 +83,6 @@ public class BannerHandlerScript : Behaviour
     protected override void OnDisable()
     {
         if (ads_obj.IsAlive()) ads_obj!.GetBehaviour<AdManager>()?.HideBanner();
-        if (banner_script.IsAlive() && banner_script!.IsShowing) banner_script.close_btn_banner();
+        if (Banner is { IsShowing: true } b) b.close_btn_banner();
     }
 }

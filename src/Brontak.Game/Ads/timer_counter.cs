@@ -27,6 +27,7 @@ public class timer_counter : Behaviour
         filling_image = GetBehaviour<Image>();
         if (GetBehaviour<Button>() == null) GameObject.AddBehaviour<Button>();
         if (filling_image != null) filling_image.FillAmount = 1f;
+        shownSeconds = -1;
         Show();
     }
 
@@ -45,11 +46,17 @@ public class timer_counter : Behaviour
         }
     }
 
+    private int shownSeconds = -1;
+
     private void Show()
     {
         if (total_time <= 0f) return;
         if (filling_image != null) filling_image.FillAmount = max_time > 0f ? total_time / max_time : 0f;
-        if (counter_text != null) counter_text.Value = (total_time % 60f).ToString("0", CultureInfo.InvariantCulture);
+        // The seconds are written as whole numbers, rounded; the text changes (and is made) once a second.
+        int seconds = (int)MathF.Round(total_time % 60f, MidpointRounding.AwayFromZero);
+        if (counter_text == null || seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        counter_text.Value = seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDisable() { if (max_time > 0f) total_time = max_time; }

@@ -106,6 +106,20 @@ public class HouseAdTests
     }
 
     [Fact]
+    public void TheHouseBannerUpWhenTheSceneOpenedLeavesWithTheFirstPanel()
+    {
+        using var f = new AdFixture();
+        var start = f.World.CreateObject("start_panel");
+        start.AddBehaviour<BannerHandlerScript>(b => { b.MyBannerTypeToShow = BANNERTYPE.InGameBanner; b.MyBannerSource = BANNERSOURCE.Admob; });
+        var banner = Build(f).Banner;
+        Assert.True(Strip(banner).ActiveSelf);
+        start.SetActive(false); // the mission starts: nothing over the fight
+        Assert.False(Strip(banner).ActiveSelf);
+        f.Host.RunFor(7f);
+        Assert.False(Strip(banner).ActiveSelf);
+    }
+
+    [Fact]
     public void APanelWithoutBannersForbidsTheHouseBannerForTheRestOfTheScene()
     {
         using var f = new AdFixture();
