@@ -27,8 +27,10 @@ public sealed class AdServer : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly Creatives creatives = new();
+    private readonly Promo promo = new();
     private readonly ConcurrentQueue<ReceivedEvent> events = new();
     private readonly ConcurrentQueue<AdRequestRecord> requests = new();
+    private readonly ConcurrentQueue<string> promoRequests = new();
     private readonly object gate = new();
     private Random random;
     private int served;
@@ -54,6 +56,8 @@ public sealed class AdServer : IAsyncDisposable
     public string Url { get; private set; } = "";
     public IReadOnlyCollection<ReceivedEvent> Events => events;
     public IReadOnlyCollection<AdRequestRecord> Requests => requests;
+    /// <summary>The paths of the promotion files asked for, in order.</summary>
+    public IReadOnlyCollection<string> PromoRequests => promoRequests;
     private ILogger Logger => app.Logger;
 
     /// <summary>Starts the service and returns once it is listening.</summary>
@@ -77,7 +81,7 @@ public sealed class AdServer : IAsyncDisposable
 
     private void Map(WebApplication web)
     {
-        web.MapGet("/", () => Results.Text("Brontak ad service. Endpoints: /config, /a/init, /a/ad, /b/init, /b/ad, /creatives/{name}, /events, /settings\n"));
+        web.MapGet("/", () => Results.Text("Brontak ad service. Endpoints: /config, /a/init, /a/ad, /b/init, /b/ad, /creatives/{name}, /promo/{package}/compaign.html, /promo/{package}/ads.jpg, /promo/inst/{1-5}.jpg, /events, /settings\n"));
         web.MapGet("/health", () => Results.Json(new { ok = true }));
         web.MapGet("/config", () => Results.Json(new Dictionary<string, int> { ["Priority"] = Settings.Priority }));
         web.MapGet("/a/init", () => Results.Json(new { ok = true }));
@@ -89,6 +93,8 @@ public sealed class AdServer : IAsyncDisposable
         web.MapGet("/a/ad", (HttpContext c) => Ad(c, "a"));
         web.MapGet("/b/ad", (HttpContext c) => Ad(c, "b"));
         web.MapGet("/creatives/{name}", (HttpContext c, string name) => Creative(c, name));
+        web.MapGet("/promo/inst/{file}", (HttpContext c, string file) => PromoPicture(c, file));
+        web.MapGet("/promo/{package}/{file}", (HttpContext c, string package, string file) => PromoFile(c, package, file));
         web.MapPost("/events", (HttpContext c, CancellationToken _) => ReceiveEvent(c));
         web.MapGet("/events", () => Results.Json(events.ToArray()));
         web.MapGet("/requests", () => Results.Json(requests.ToArray()));
@@ -196,6 +202,61 @@ public sealed class AdServer : IAsyncDisposable
         return Results.Bytes(png, "image/png");
     }
 
+    // ---- Promotion catalogue ----
+    /// <summary>The catalogue text and the icon atlas; the same for every package id of the maker.</summary>
+    private async Task PromoFile(HttpContext c, string package, string file)
+    {
+        if (package.Length == 0 || package.Any(ch => !(char.IsAsciiLetterOrDigit(ch) || ch is '.' or '_'))) { c.Response.StatusCode = 404; return; }
+        if (file == "compaign.html") await Promo(c, System.Text.Encoding.UTF8.GetBytes(promo.Text), "text/plain; charset=utf-8", text: true);
+        else if (file == "ads.jpg") await Promo(c, promo.Atlas, "image/png", text: false);
+        else c.Response.StatusCode = 404;
+    }
+
+    private async Task PromoPicture(HttpContext c, string file)
+    {
+        int n = file switch { "1.jpg" => 1, "2.jpg" => 2, "3.jpg" => 3, "4.jpg" => 4, "5.jpg" => 5, _ => 0 };
+        if (n == 0) { c.Response.StatusCode = 404; return; }
+        await Promo(c, promo.Pictures[n - 1], "image/png", text: false);
+    }
+
+    /// <summary>Serves a promotion file, or misbehaves the way the settings say (fault network "promo" or "both").</summary>
+    private async Task Promo(HttpContext c, byte[] body, string type, bool text)
+    {
+        promoRequests.Enqueue(c.Request.Path);
+        if (Settings.FaultHits("promo"))
+        {
+            if (Settings.Fault == AdFault.Garbage)
+            {
+                c.Response.ContentType = type;
+                var junk = new byte[text ? 300 : 4096];
+                lock (gate) random.NextBytes(junk);
+                if (text) for (int i = 0; i < junk.Length; i++) junk[i] = (byte)('!' + junk[i] % 90);
+                else { junk[0] = 0x89; junk[1] = (byte)'P'; junk[2] = (byte)'N'; junk[3] = (byte)'G'; }
+                await c.Response.Body.WriteAsync(junk);
+                return;
+            }
+            if (Settings.Fault == AdFault.NotImage && !text)
+            {
+                c.Response.ContentType = type;
+                await c.Response.WriteAsync("<html>this is not a picture</html>");
+                return;
+            }
+            if (Settings.Fault == AdFault.Cut)
+            {
+                c.Response.ContentType = type;
+                c.Response.ContentLength = body.Length;
+                await c.Response.Body.WriteAsync(body.AsMemory(0, body.Length / 2));
+                await c.Response.Body.FlushAsync();
+                c.Abort();
+                return;
+            }
+            if (await Misbehave(c)) return;
+        }
+        c.Response.ContentType = type;
+        c.Response.ContentLength = body.Length;
+        await c.Response.Body.WriteAsync(body);
+    }
+
     // ---- Events ----
     private async Task<IResult> ReceiveEvent(HttpContext c)
     {
@@ -235,7 +296,7 @@ public sealed class AdServer : IAsyncDisposable
                 if (o["priority"] is { } pr) Settings.Priority = pr.GetValue<int>();
                 if (o["countdown"] is { } cd) Settings.Countdown = Math.Clamp(cd.GetValue<int>(), 0, 60);
                 if (o["fault"] is { } f) Settings.Fault = Enum.Parse<AdFault>(f.GetValue<string>(), true);
-                if (o["fault_network"] is { } fn) Settings.FaultNetwork = fn.GetValue<string>() is "a" or "b" ? fn.GetValue<string>() : "both";
+                if (o["fault_network"] is { } fn) Settings.FaultNetwork = fn.GetValue<string>() is "a" or "b" or "promo" ? fn.GetValue<string>() : "both";
                 if (o["seed"] is { } sd) random = new Random(sd.GetValue<int>());
             }
         }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brontak.AdService;
 
 /// <summary>Ways the service can misbehave on purpose, to see the game cope with a bad network.</summary>
-public enum AdFault { None, Status, Cut, Huge, Slow, NotImage, BadLink }
+public enum AdFault { None, Status, Cut, Huge, Slow, NotImage, BadLink, Garbage }
 
 /// <summary>How the service answers. Everything but the port can be changed while it runs (POST /settings).</summary>
 public sealed class AdServiceSettings
@@ -21,7 +21,7 @@ public sealed class AdServiceSettings
     /// <summary>Seconds before a full-screen ad may be closed.</summary>
     public int Countdown { get; set; } = 5;
     public AdFault Fault { get; set; } = AdFault.None;
-    /// <summary>Which network the fault hits: "a", "b" or "both".</summary>
+    /// <summary>Which part the fault hits: network "a", network "b", the "promo" catalogue, or "both" (everything).</summary>
     public string FaultNetwork { get; set; } = "both";
     /// <summary>How long a slow answer takes.</summary>
     public double SlowSeconds { get; set; } = 30;
@@ -35,8 +35,8 @@ public sealed class AdServiceSettings
           --fill-b R          share of network B requests that get an ad, 0 to 1 (default 1)
           --priority N        the remote "Priority" setting (default 1)
           --countdown S       seconds before a full-screen ad can be closed (default 5)
-          --fault KIND        misbehave: none, status, cut, huge, slow, notimage, badlink
-          --fault-network N   which network the fault hits: a, b or both (default both)
+          --fault KIND        misbehave: none, status, cut, huge, slow, notimage, badlink, garbage
+          --fault-network N   what the fault hits: a, b, promo (the catalogue) or both (default both)
           --seed N            seed of the fill draws
         """;
 
@@ -60,7 +60,7 @@ public sealed class AdServiceSettings
                 "--countdown" => Int(v, 0, 60, x => s.Countdown = x),
                 "--seed" => Int(v, int.MinValue, int.MaxValue, x => s.Seed = x),
                 "--fault" => Enum.TryParse<AdFault>(v, true, out var f) && Enum.IsDefined(f) && (s.Fault = f) == f,
-                "--fault-network" => v is "a" or "b" or "both" && (s.FaultNetwork = v) == v,
+                "--fault-network" => v is "a" or "b" or "promo" or "both" && (s.FaultNetwork = v) == v,
                 _ => false,
             };
             if (!ok) { error = $"Option '{flag}' does not take '{v}'.\n" + Usage; return s; }

@@ -90,11 +90,11 @@ internal sealed class Creatives
         return c.ToPng();
     }
 
-    private static (float, float, float) Mix((float R, float G, float B) a, (float R, float G, float B) b, float t) =>
+    internal static (float, float, float) Mix((float R, float G, float B) a, (float R, float G, float B) b, float t) =>
         (a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
 
     /// <summary>A tiny RGBA drawing surface, rows top to bottom.</summary>
-    private sealed class Canvas(int w, int h)
+    internal sealed class Canvas(int w, int h)
     {
         private readonly byte[] px = new byte[w * h * 4];
 

@@ -31,6 +31,16 @@ public static class ServiceSetup
 {
     public const string AnalyticsFileName = "analytics.jsonl";
 
+    /// <summary>The promotion catalogue is a short text and pictures of a few hundred kilobytes: anything far larger or slower is refused.</summary>
+    public static readonly WebClientOptions CatalogueLimits = new()
+    {
+        Timeout = TimeSpan.FromSeconds(8),
+        MaxTextBytes = 64 * 1024,
+        MaxImageBytes = 4 << 20,
+        MaxImageWidth = 2048,
+        MaxImageHeight = 2048,
+    };
+
     /// <summary>Registers every desktop implementation in the world's services; completions reach the main thread through the world's queue.</summary>
     public static DesktopServices RegisterDesktopServices(World world, DesktopServiceOptions options)
     {
@@ -57,10 +67,12 @@ public static class ServiceSetup
             adsA = new ServiceAdNetworkA(client, screens, queue, id);
             adsB = new ServiceAdNetworkB(client, screens, queue, id, options.DataDirectory);
             remote = new ServiceRemoteConfig(client);
+            // The promotion account's catalogue lives on the same service.
+            world.Services.Register<IPromotionSettings>(new PromotionSettings(client.BaseUri + "promo/"));
             analytics = new ServiceAnalytics(local, client);
         }
         var services = new DesktopServices(
-            new HttpWebClient(queue, options.Web),
+            new HttpWebClient(queue, options.Web ?? CatalogueLimits),
             adsA,
             adsB,
             remote,

@@ -55,3 +55,16 @@ public interface IQuitService
     /// <summary>Asks the application to close at the end of this frame.</summary>
     void Quit();
 }
+
+/// <summary>Where this build's promotion account keeps its catalogue of the maker's other games.</summary>
+public interface IPromotionSettings
+{
+    /// <summary>The account's base web address, ending in "/"; empty when the build has none.</summary>
+    string BaseAddress { get; }
+}
+
+/// <summary>A fixed promotion address (the desktop points it at the local ad service).</summary>
+public sealed class PromotionSettings(string baseAddress) : IPromotionSettings
+{
+    public string BaseAddress { get; } = baseAddress.Length == 0 || baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
+}

@@ -42,6 +42,15 @@ public static class AdWords
     public static bool Reachable(World world) =>
         world.Services.Get<INetworkReachability>() is { } r && r.Reachability != NetworkReachability.None;
 
+    /// <summary>
+    /// The ads' own random draws (which game a house ad shows, which picture is fetched): kept apart from the
+    /// world's source so that what an ad shows never changes how a mission plays out.
+    /// </summary>
+    public static int Draw(int min, int maxExclusive) => draws.Range(min, maxExclusive);
+    private static readonly RandomSource draws = new(DrawSeed);
+    private const int DrawSeed = 19;
+    static AdWords() => GameStatics.OnReset(() => draws.Reseed(DrawSeed));
+
     /// <summary>The orchestrator on the ad holder object, or null when there is no holder.</summary>
     public static AdManager? FindManager(World world) => world.FindWithTag(Tags.AdsObj)?.GetBehaviour<AdManager>();
 }

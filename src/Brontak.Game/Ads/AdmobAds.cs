@@ -159,7 +159,8 @@ public class AdmobAds : Behaviour
     private void UserEarnedReward()
     {
         var manager = Manager;
-        if (manager == null || !manager.DoubleCoinsButtonObj.IsAlive()) return;
+        if (manager == null) return;
+        if (!manager.DoubleCoinsButtonObj.IsAlive()) { manager.DoubleCoinsButtonObj = null; return; } // its scene has gone
         manager.DoubleCoinsButtonObj!.SendMessage(AdWords.VideoAdCompleted, SendOptions.DontRequireReceiver);
         manager.DoubleCoinsButtonObj = null;
     }

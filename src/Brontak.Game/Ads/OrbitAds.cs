@@ -102,11 +102,16 @@ public class OrbitAds : Behaviour, IAdNetworkBInitializationListener, IAdNetwork
     public void OnOrbitAdsDidError(string message) { }
     public void OnOrbitAdsDidStart(string placement) { }
 
-    /// <summary>Pays the registered rewarded button, whichever placement completed.</summary>
+    /// <summary>
+    /// Pays the registered rewarded button when the rewarded placement completed. An interstitial watched to
+    /// its end is no rewarded view: a button left waiting must not be paid by it.
+    /// </summary>
     private void RewardStep(string placement)
     {
+        if (placement != RewardVideoString) return;
         var manager = GetBehaviour<AdManager>();
-        if (manager == null || !manager.DoubleCoinsButtonObj.IsAlive()) return;
+        if (manager == null) return;
+        if (!manager.DoubleCoinsButtonObj.IsAlive()) { manager.DoubleCoinsButtonObj = null; return; } // its scene has gone
         manager.DoubleCoinsButtonObj!.SendMessage(AdWords.VideoAdCompleted, SendOptions.DontRequireReceiver);
         Sdk?.Load(placement, this);
         manager.DoubleCoinsButtonObj = null;

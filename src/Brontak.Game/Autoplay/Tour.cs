@@ -15,6 +15,7 @@ public sealed class Tour
     private int wait;
     private int framesInStage;
     private int missionFrames;
+    private bool videoTaken;
 
     private Tour(string dir) { this.dir = dir; }
 
@@ -141,7 +142,22 @@ public sealed class Tour
                 else if (missionFrames > 60 * 60 * 8) { Finished = true; stage = 99; }
                 break;
             case 9:
-                if (!ShotFirst("09-mission-end")) break;
+                // The rating prompt over the victory is answered "later", as most players do.
+                if (world.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>() is { rate_us_panel: { ActiveSelf: true } rating } && !shotTaken)
+                {
+                    rating.SetActive(false);
+                    wait = 20;
+                    break;
+                }
+                if (!ShotFirst(videoTaken ? "09-coins-doubled" : "09-mission-end")) break;
+                // A person takes the video that doubles the coins when the victory offers it.
+                if (!videoTaken && world.FindObjectsOfType<reward_video_interface>().Find(o => o.is_double_coins && o.IsShown) is { } offer)
+                {
+                    videoTaken = true;
+                    offer.double_coins_pressed();
+                    wait = 60;
+                    break;
+                }
                 world.FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>()?.next_button_pressed();
                 Next(30);
                 break;

@@ -84,7 +84,7 @@ public class AdapterTests
     }
 
     [Fact]
-    public void ACompletedInterstitialAlsoPaysAWaitingRewardedButton()
+    public void ACompletedInterstitialPaysNoWaitingRewardedButton()
     {
         using var f = new AdFixture();
         var button = f.World.CreateObject("button");
@@ -97,6 +97,11 @@ public class AdapterTests
         f.OrbitInterstitialReady();
         f.Manager.ShowInterstitial((int)INTERSTITIALTYPE.LevelEndInterstitial, 0);
         f.B.FireShowComplete("video", AdShowCompletion.Completed);
+        Assert.Equal(0, reward.Completed);
+        Assert.Same(button, f.Manager.DoubleCoinsButtonObj);
+        f.B.FireLoaded("rewardedVideo");
+        f.Manager.ShowRewardVideoAd_NotEnoughCoins();
+        f.B.FireShowComplete("rewardedVideo", AdShowCompletion.Completed);
         Assert.Equal(1, reward.Completed);
         Assert.Null(f.Manager.DoubleCoinsButtonObj);
     }

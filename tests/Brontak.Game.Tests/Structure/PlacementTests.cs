@@ -15,8 +15,6 @@ public class PlacementTests
     {
         // The close-kill slow motion and the screen fades it and the scope use.
         nameof(enemy_effect_controller), nameof(curve_fadeout_image), nameof(fade),
-        // Objects shown only once there is a remote ad setting: they come with the house ads.
-        nameof(can_enable),
         // The pitch-only look of the touch rig, and the scrolling level lists of the long campaign.
         nameof(camerarotate), nameof(LevelSelectionScroll), nameof(ScrollRectSnap_vertical),
         // The switch between prepared texts or pictures by a language number: the shipped screens translate by key.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontak.Engine.Audio;
 using Brontak.Engine.Diagnostics;
 using Brontak.Engine.Rendering;
 using Brontak.Engine.Scene;
@@ -10,8 +11,9 @@ namespace Brontak.Desktop.Platform.Ads;
 /// <summary>
 /// What the ad networks put on the screen, drawn with the engine's interface widgets above every scene:
 /// the banner strip at the bottom, and full-screen ads (interstitial or rewarded) with their countdown and a
-/// close button that appears when it ends. Clicks go to the link opener, which opens http and https only.
-/// The screens live on one object kept across scene loads.
+/// close button that appears when it ends. A rewarded video can also be closed before its end, which gives
+/// up the reward. The game's sound is muted while a full-screen ad is up. Clicks go to the link opener,
+/// which opens http and https only. The screens live on one object kept across scene loads.
 /// </summary>
 public sealed class AdScreens : IAdOverlay
 {
@@ -25,7 +27,8 @@ public sealed class AdScreens : IAdOverlay
     private GameObject? bannerStrip, fullScreen;
     private RawImage? bannerPicture, fullPicture;
     private Text? bannerHeadline, bannerAction, fullHeadline, fullCountdown, fullAction;
-    private GameObject? closeButton;
+    private GameObject? closeButton, skipButton;
+    private float mutedVolume = -1f;
     private AdCountdown? countdown;
     private object? bannerOwner;
     private string bannerLink = "", fullLink = "";
@@ -41,6 +44,8 @@ public sealed class AdScreens : IAdOverlay
     object? IAdOverlay.FullScreenAd => FullScreenCreative;
     /// <summary>The full-screen ad's close button is up (its countdown is over).</summary>
     public bool CanClose => closeButton is { ActiveSelf: true };
+    /// <summary>A rewarded video is up and can still be closed early (without its reward).</summary>
+    public bool CanSkip => skipButton is { ActiveSelf: true } && fullScreen is { ActiveSelf: true };
 
     // ---- Banner ----
     /// <summary>Shows <paramref name="ad"/> in the banner strip; a later banner takes the strip over.</summary>
@@ -81,13 +86,40 @@ public sealed class AdScreens : IAdOverlay
         fullHeadline!.Value = "Ad  ·  " + ad.Headline + "  ·  " + ad.Advertiser;
         fullAction!.Value = ad.CallToAction;
         closeButton!.SetActive(false);
+        skipButton!.SetActive(rewarded);
         fullScreen.SetActive(true);
+        Mute();
         countdown!.Begin(ad.Countdown, rewarded ? "Reward in " : "Close in ", () =>
         {
+            skipButton.SetActive(false);
             closeButton.SetActive(true);
             finished?.Invoke();
-        }, closed);
+        }, watched =>
+        {
+            Unmute();
+            closed(watched);
+        });
         return true;
+    }
+
+    /// <summary>Closes a rewarded video before its end, as its "no reward" button would.</summary>
+    public void PressSkip()
+    {
+        if (CanSkip) countdown!.Forfeit();
+    }
+
+    private void Mute()
+    {
+        var audio = AudioSystem.Of(world);
+        if (mutedVolume < 0f) mutedVolume = audio.MasterVolume;
+        audio.MasterVolume = 0f;
+    }
+
+    private void Unmute()
+    {
+        if (mutedVolume < 0f) return;
+        AudioSystem.Of(world).MasterVolume = mutedVolume;
+        mutedVolume = -1f;
     }
 
     /// <summary>Closes the full-screen ad as its close button would (only once the countdown is over).</summary>
@@ -158,6 +190,10 @@ public sealed class AdScreens : IAdOverlay
         closeButton = Box(fullScreen.Transform, "ad_close", new Vector2(1f, 1f), new Vector2(-60f, -36f), new Vector2(96f, 44f), new Color(0.85f, 0.85f, 0.82f));
         Label(closeButton.Transform, "label", "CLOSE", Centre, Vector2.Zero, new Vector2(96f, 44f), 18f, true, TextAnchor.MiddleCenter).Color = new Color(0.1f, 0.1f, 0.1f);
         closeButton.AddBehaviour<Button>().OnClick.AddListener(() => countdown!.Close());
+        skipButton = Box(fullScreen.Transform, "ad_skip", new Vector2(1f, 1f), new Vector2(-340f, -36f), new Vector2(210f, 44f), new Color(0.30f, 0.30f, 0.32f));
+        Label(skipButton.Transform, "label", "CLOSE · NO REWARD", Centre, Vector2.Zero, new Vector2(210f, 44f), 16f, true, TextAnchor.MiddleCenter);
+        skipButton.AddBehaviour<Button>().OnClick.AddListener(() => countdown!.Forfeit());
+        skipButton.SetActive(false);
         countdown = fullScreen.AddBehaviour<AdCountdown>(c => { c.Label = fullCountdown; c.Screen = fullScreen; });
         closeButton.SetActive(false);
         fullScreen.SetActive(false);
@@ -227,6 +263,19 @@ public sealed class AdCountdown : Behaviour
         var end = onEnd;
         onEnd = null;
         end?.Invoke();
+    }
+
+    /// <summary>Closes before the end: the watcher gives the reward up.</summary>
+    internal void Forfeit()
+    {
+        if (ended || !running) return;
+        running = false;
+        onEnd = null;
+        if (Label != null) Label.Value = "";
+        Screen?.SetActive(false);
+        var closed = onClosed;
+        onClosed = null;
+        closed?.Invoke(false);
     }
 
     internal void Close()

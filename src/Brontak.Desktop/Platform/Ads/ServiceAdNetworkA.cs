@@ -127,7 +127,12 @@ public sealed class ServiceAdNetworkA : IAdNetworkA
             var shown = ad;
             if (shown == null) { net.queue.PostNextFrame(() => FailedToShow?.Invoke(new AdError(1, "the rewarded ad is not loaded"))); return; }
             var reward = shown.Reward ?? new AdReward("coins", 1);
-            if (!net.screens.ShowFullScreen(shown, true, null, () => UserEarnedReward?.Invoke(reward), _ => Closed?.Invoke()))
+            // The reward is earned by closing the video after its countdown; closing it early forfeits it.
+            if (!net.screens.ShowFullScreen(shown, true, null, null, finished =>
+                {
+                    if (finished) UserEarnedReward?.Invoke(reward);
+                    Closed?.Invoke();
+                }))
             { net.queue.PostNextFrame(() => FailedToShow?.Invoke(new AdError(2, "another ad is on screen"))); return; }
             ad = null;
             Opening?.Invoke();

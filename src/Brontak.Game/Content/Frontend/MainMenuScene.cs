@@ -154,6 +154,7 @@ public static class MainMenuScene
             m.share_notice = shared;
             m.share_notice_text = sharedBody;
         });
+        AdPlacements.MainMenu(world, root, main, header, levelSel, settings, shop, store.GetBehaviour<store_selection>()!);
     }
 
     /// <summary>The links file beside the program, or in a folder above it (running from the source tree).</summary>

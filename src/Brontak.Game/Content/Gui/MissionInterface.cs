@@ -158,7 +158,7 @@ public static class MissionInterface
         // ---- Victory ----
         var win = FullScreen(world, "level_success_panel", t, Backdrop);
         win.AddBehaviour<level_complete_analytics>();
-        var winCard = CardPanel(world, "card", win.Transform, new(560f, 470f), "win_title", Accent);
+        var winCard = CardPanel(world, "card", win.Transform, new(560f, 540f), "win_title", Accent);
         var winMove = winCard.AddBehaviour<curveMove>();
         winMove.effect_completed_msg = true;
         gui.game_end_total_coins = ResultRow(world, winCard.Transform, 96f, "coins_earned", "win_coins", Accent);
@@ -232,6 +232,8 @@ public static class MissionInterface
         loading.AddBehaviour<loading_text>(l => { l.loading_bar = fg; l.loading_bar_bg = bg; l.percentage_loaded = percent; l.objs.Add(play); });
         loading.SetActive(false);
         gui.loading_obj = loading;
+
+        AdPlacements.Mission(world, gui, start, winCard.Transform, new(0f, 280f));
 
         var fps = Label(world, "fps", t, BottomRight, new(-10f, -6f), new(120f, 20f), "", 14f, Muted, align: TextAnchor.MiddleRight);
         fps.Enabled = Log.IsDevelopmentBuild; // the readout is for development builds; the average is always kept
