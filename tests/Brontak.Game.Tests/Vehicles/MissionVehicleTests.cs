@@ -177,6 +177,7 @@ public class AutoplayVehicleTests
         const int Bought = 12;
         var prefs = new Brontak.Engine.Preferences.MemoryPreferences();
         prefs.SetInt(Keys.RocketCount, Bought);
+        prefs.SetInt(Keys.AirStrikeCount, 0); // the air strikes were spent earlier: the vehicles are the rockets' work
         var r = AutoplayRunner.Play(level, 7, prefs);
         Assert.True(r.Victory, r.Line);
         Assert.True(GameManager.heli_destroyed >= 1 && GameManager.humvee_destroyed >= 1 && GameManager.tank_destroyed >= 1,
