@@ -241,7 +241,9 @@ internal static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
         Raylib.SetTargetFPS(bench ? 0 : screen.TargetFrameRate);
 
-        var renderer = new SceneRenderer();
+        // BRONTAK_QUALITY=low|medium|high overrides the choice made from the driver.
+        var renderer = new SceneRenderer(AssetsDir, SceneRenderer.ParseQuality(Environment.GetEnvironmentVariable("BRONTAK_QUALITY")));
+        if (bench) stdout.WriteLine($"Rendering quality: {renderer.Quality.ToString().ToLowerInvariant()} ({GlNative.Renderer()})");
         UiRenderer.Load(AssetsDir);
         var controlsPath = Path.Combine(dataDir, "controls.json");
         var input = new DesktopInput(controlsPath, world.Log);

@@ -30,7 +30,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec4 fragColor;         // rgb: the part's colour in joined meshes; a: its surface code
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;       // direction the light travels
@@ -40,7 +40,24 @@ internal static class Shaders
         uniform vec3 fogParams;    // start, end, on
         uniform vec3 viewPos;
         uniform vec3 mode;         // emissive, shadow, shadow strength
+        uniform sampler2DArray surfaces;
+        uniform vec4 surfaceInfo[16];  // rgb: mean colour of the layer, w: tiles per metre
+        uniform vec4 terrainInfo[4];   // ground, slope and high layer, height where the high one starts
+        uniform vec4 surfaceMode;      // x: surface code for a single mesh (-1: from the vertices), y: project in world space, z: detail layer, w: surfaces on
+        uniform vec3 grade;            // saturation, contrast, ground height for the contact shade
+        uniform vec3 gradeTint;
         out vec4 finalColor;
+
+        vec3 layer(vec2 uv, int i) {
+            return texture(surfaces, vec3(uv * surfaceInfo[i].w, float(i))).rgb / max(surfaceInfo[i].rgb, vec3(0.02));
+        }
+
+        vec3 gradeColour(vec3 c) {
+            c = (c - 0.5) * grade.y + 0.5;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            return max(mix(vec3(l), c, grade.x) * gradeTint, 0.0);
+        }
+
         void main() {
             float dist = length(fragPos - viewPos);
             float fog = fogParams.z > 0.5 ? clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
@@ -49,19 +66,49 @@ internal static class Shaders
                 finalColor = vec4(0.02, 0.03, 0.05, mode.z * (1.0 - fog));
                 return;
             }
-            vec4 tex = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragUv) * colDiffuse;
+            vec3 albedo = tex.rgb * fragColor.rgb;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            int code = surfaceMode.x >= 0.0 ? int(surfaceMode.x + 0.5) : int(fragColor.a * 255.0 + 0.5);
+            if (surfaceMode.w > 0.5 && code < 255 && fog < 0.995) {
+                vec3 an = abs(n);
+                vec2 side = an.x > an.z ? fragPos.zy : fragPos.xy;
+                vec2 top = fragPos.xz;
+                vec2 world = an.y > 0.7 ? top : side;
+                if (code >= 200) {
+                    // Terrain: ground texture on the flat, rock where it steepens, the high texture above its height;
+                    // the detail layer at a large scale breaks up every border.
+                    vec4 t = terrainInfo[code - 200];
+                    float breakup = texture(surfaces, vec3(top * 0.013, 13.0)).r;
+                    vec3 c = layer(top, int(t.x));
+                    float steep = 1.0 - smoothstep(0.62, 0.86, n.y + (breakup - 0.5) * 0.35);
+                    if (steep > 0.01) c = mix(c, layer(side, int(t.y)) * 0.92, steep);
+                    albedo *= c;
+                    float high = smoothstep(t.w, t.w + 30.0, fragPos.y + (breakup - 0.5) * 60.0) * smoothstep(0.25, 0.5, n.y);
+                    if (high > 0.01) albedo = mix(albedo, layer(top, int(t.z)) * surfaceInfo[int(t.z)].rgb, high);
+                } else {
+                    vec2 uv = surfaceMode.y > 0.5 ? world : fragUv;
+                    albedo *= layer(uv, code);
+                }
+                if (surfaceMode.z > 0.5 && dist < 45.0) {
+                    vec2 duv = surfaceMode.y > 0.5 || code >= 200 ? world * 3.0 : fragUv * 3.0;
+                    float d = texture(surfaces, vec3(duv, 13.0)).r * 2.0;
+                    albedo *= mix(1.0, d, 0.35 * (1.0 - dist / 45.0));
+                }
+            }
             vec3 c;
             if (mode.x > 0.5) {
-                c = tex.rgb;
+                c = albedo;
             } else {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -sunDir), 0.0);
-                // Sky from above, bounce from below: a cheap hint of occlusion under overhangs.
+                // Sky from above, bounce from below: a cheap hint of occlusion under overhangs; walls darken
+                // where they meet the ground.
                 float hemi = 0.65 + 0.35 * (n.y * 0.5 + 0.5);
-                c = tex.rgb * (ambient * hemi + sunColor * diffuse);
+                float contact = mix(1.0, 0.6 + 0.4 * smoothstep(0.0, 1.4, fragPos.y - grade.z), 1.0 - max(n.y, 0.0));
+                c = albedo * (ambient * hemi * contact + sunColor * diffuse * mix(1.0, contact, 0.5));
             }
-            finalColor = vec4(mix(c, fogColor, fog), tex.a);
+            finalColor = vec4(gradeColour(mix(c, fogColor, fog)), tex.a);
         }
         """;
 
@@ -88,6 +135,8 @@ internal static class Shaders
         uniform float rotation;    // radians
         uniform sampler2D texture0; // the cloud noise over the sky plane, baked once
         uniform float cloudExtent;  // the plane coordinate at the texture's edges
+        uniform vec3 grade;         // saturation, contrast
+        uniform vec3 gradeTint;
         out vec4 finalColor;
         void main() {
             vec3 d = normalize(dir);
@@ -107,7 +156,9 @@ internal static class Shaders
             toSun = vec3(cs * toSun.x - sn * toSun.z, toSun.y, sn * toSun.x + cs * toSun.z);
             float s = max(dot(r, toSun), 0.0);
             sky += sunColor * (pow(s, 600.0) * 1.5 + pow(s, 12.0) * 0.18);
-            finalColor = vec4(sky, 1.0);
+            sky = (sky - 0.5) * grade.y + 0.5;
+            float l = dot(sky, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(max(mix(vec3(l), sky, grade.x) * gradeTint, 0.0), 1.0);
         }
         """;
 
