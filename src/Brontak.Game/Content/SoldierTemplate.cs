@@ -129,7 +129,7 @@ public static class SoldierTemplate
         Part(rifle, "mag", PrimitiveKind.Cube, new Vector3(0f, -0.07f, 0.09f), new Vector3(0.04f, 0.13f, 0.06f), Gun, metal);
         Part(rifle, "sight", PrimitiveKind.Cube, new Vector3(0f, 0.08f, 0.05f), new Vector3(0.02f, 0.04f, 0.08f), Gun);
         rig.Rifle = rifle;
-        rig.RifleTip = Joint(rifle, "tip", new Vector3(0f, 0.03f, 0.58f));
+        rig.RifleTip = Joint(rifle, "tip", new Vector3(0f, 0.02f, 0.56f));
 
         Transform Leg(string side, float x)
         {

@@ -105,7 +105,7 @@ public static class GunModels
         b.Tube("bolt_body", Steel, new Vector3(0f, 0.032f, -0.1f), 0.022f, 0.07f);
         b.Scope(new Vector3(0f, 0.078f, 0.02f), 0.3f, 0.036f, 0.056f, Dark);
         b.Box("sling_front", Dark, new Vector3(0f, -0.045f, 0.26f), new Vector3(0.01f, 0.02f, 0.01f));
-        return new Built(0.64f, null, null);
+        return new Built(0.67f, null, null);
     }
 
     private static Built HeavySniper(Builder b)
@@ -120,11 +120,11 @@ public static class GunModels
         b.Box("magazine", Dark, new Vector3(0f, -0.075f, 0.02f), new Vector3(0.05f, 0.09f, 0.07f));
         b.TriggerGroup(-0.1f, Dark, true, Surfaces.PaintedMetal);
         b.Box("handguard", Olive, new Vector3(0f, 0.005f, 0.2f), new Vector3(0.058f, 0.06f, 0.2f));
-        b.Tube("barrel", Steel, new Vector3(0f, 0.01f, 0.48f), 0.032f, 0.58f);
+        b.Tube("barrel", Steel, new Vector3(0f, 0.01f, 0.46f), 0.032f, 0.54f);
         for (int i = 0; i < 4; i++) b.Tube($"flute_{i}", Dark, new Vector3(0f, 0.01f, 0.34f + i * 0.07f), 0.035f, 0.012f);
-        var brake = b.Box("brake", Steel, new Vector3(0f, 0.01f, 0.8f), new Vector3(0.06f, 0.045f, 0.08f));
-        b.Box("brake_port_l", Dark, new Vector3(-0.031f, 0.01f, 0.8f), new Vector3(0.004f, 0.03f, 0.05f));
-        b.Box("brake_port_r", Dark, new Vector3(0.031f, 0.01f, 0.8f), new Vector3(0.004f, 0.03f, 0.05f));
+        var brake = b.Box("brake", Steel, new Vector3(0f, 0.01f, 0.76f), new Vector3(0.06f, 0.045f, 0.08f));
+        b.Box("brake_port_l", Dark, new Vector3(-0.031f, 0.01f, 0.76f), new Vector3(0.004f, 0.03f, 0.05f));
+        b.Box("brake_port_r", Dark, new Vector3(0.031f, 0.01f, 0.76f), new Vector3(0.004f, 0.03f, 0.05f));
         _ = brake;
         // The bipod, legs splayed forward and down.
         b.Box("bipod_mount", Dark, new Vector3(0f, -0.03f, 0.28f), new Vector3(0.04f, 0.02f, 0.03f));
@@ -136,7 +136,7 @@ public static class GunModels
         b.Part("bolt_handle", PrimitiveKind.Cylinder, Steel, new Vector3(0.015f, 0f, 0f), new Vector3(0.012f, 0.025f, 0.012f), new Vector3(0f, 0f, 80f), Surfaces.PaintedMetal, bolt.Transform);
         b.Part("bolt_knob", PrimitiveKind.Sphere, Dark, new Vector3(0.04f, -0.004f, 0f), new Vector3(0.026f, 0.026f, 0.026f), null, "", bolt.Transform);
         b.Scope(new Vector3(0f, 0.09f, -0.02f), 0.36f, 0.042f, 0.066f, Dark);
-        return new Built(0.85f, null, null);
+        return new Built(0.8f, null, null);
     }
 
     private static Built SemiAuto(Builder b)
@@ -156,11 +156,11 @@ public static class GunModels
         b.Box("handguard", Tan, new Vector3(0f, 0.01f, 0.19f), new Vector3(0.052f, 0.052f, 0.26f));
         for (int i = 0; i < 5; i++) b.Box($"vent_{i}", Dark, new Vector3(0.027f, 0.012f, 0.1f + i * 0.045f), new Vector3(0.003f, 0.02f, 0.022f), null, "");
         b.Box("fore_grip", Dark, new Vector3(0f, -0.04f, 0.2f), new Vector3(0.026f, 0.06f, 0.028f));
-        b.Tube("barrel", Steel, new Vector3(0f, 0.012f, 0.42f), 0.018f, 0.2f);
-        b.Tube("flash_hider", Dark, new Vector3(0f, 0.012f, 0.545f), 0.026f, 0.05f);
+        b.Tube("barrel", Steel, new Vector3(0f, 0.012f, 0.45f), 0.018f, 0.22f);
+        b.Tube("flash_hider", Dark, new Vector3(0f, 0.012f, 0.585f), 0.026f, 0.06f);
         b.Box("front_sight", Dark, new Vector3(0f, 0.06f, 0.3f), new Vector3(0.01f, 0.03f, 0.012f));
         b.Scope(new Vector3(0f, 0.085f, 0.0f), 0.17f, 0.034f, 0.046f, Dark);
-        return new Built(0.58f, null, null);
+        return new Built(0.62f, null, null);
     }
 
     private static Built MachineGun(Builder b)
