@@ -294,6 +294,7 @@ internal static class DesktopApp
                 Raylib.BeginDrawing();
                 renderer.Draw(world, screen.Width, screen.Height);
                 UiRenderer.Draw(world, screen.Width, screen.Height);
+                renderer.DrawOverInterface(world, screen.Width, screen.Height);
                 frame++;
                 if (o.Screenshot != null && frame == shotAt && !SaveScreenshot(o.Screenshot, stdout, stderr)) exit = CommandLine.ExitFailure;
                 if (Tour.PendingShot is { } tourShot) { Tour.PendingShot = null; SaveScreenshot(tourShot, stdout, stderr); }

@@ -128,14 +128,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float mainNear = MathF.Max(0.001f, main.NearClip);
         float mainPpu = Math.Max(1, height) * 0.5f / MathF.Tan(main.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         statics.Update(reg.MeshRenderers, main.Transform.Position, mainPpu, mainNear, ShadowDirection(SunDirection(reg, settings)));
-        for (int i = first; i < cameras.Count; i++) DrawCamera(cameras[i], reg, settings, width, height);
+        for (int i = first; i < cameras.Count; i++) if (!cameras[i].OverInterface) DrawCamera(cameras[i], reg, settings, width, height);
     }
 
     /// <summary>The index of the last camera, in drawing order, that clears to the sky; 0 when none does.</summary>
     public static int TopSkyCamera(IReadOnlyList<E.Camera> cameras)
     {
-        for (int i = cameras.Count - 1; i > 0; i--) if (cameras[i].ClearFlags == CameraClearFlags.Sky) return i;
+        for (int i = cameras.Count - 1; i > 0; i--) if (cameras[i].ClearFlags == CameraClearFlags.Sky && !cameras[i].OverInterface) return i;
         return 0;
+    }
+
+    /// <summary>After the interface: the cameras that draw over it (models on menu cards), on a cleared depth.</summary>
+    public void DrawOverInterface(World world, int width, int height)
+    {
+        var reg = world.GetModule<RenderRegistry>();
+        if (reg is null || reg.GetDrawCameras(cameras) == 0) return;
+        var settings = world.Module<RenderSettings>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (!cameras[i].OverInterface) continue;
+            Rlgl.DrawRenderBatchActive();
+            GlNative.ClearDepth();
+            DrawCamera(cameras[i], reg, settings, width, height);
+        }
     }
 
     private void DrawCamera(E.Camera cam, RenderRegistry reg, RenderSettings settings, int width, int height)
