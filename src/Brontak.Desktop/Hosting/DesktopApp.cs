@@ -166,6 +166,7 @@ internal static class DesktopApp
         }
         else if (o.Autoplay)
         {
+            if (o.ArtShots != null) ArtShots.Attach(host, o.ArtShots);
             // The built-in player goes straight into a level (1 unless --level says otherwise).
             JumpToLevelOnce(world, o.Level ?? 1);
             MenuAutopilot.Attach(host);
