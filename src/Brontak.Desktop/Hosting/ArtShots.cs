@@ -7,7 +7,7 @@ namespace Brontak.Desktop.Hosting;
 
 /// <summary>
 /// `--art-shots DIR` (with `--autoplay`): the built-in player raises the scope on every target, and a picture
-/// is saved of the first soldier under the cross-hair in each band of distance (near, middle, far) and of the
+/// is saved, with the zoom dial turned all the way, of the first soldier under the cross-hair in each band of distance (near, middle, far) and of the
 /// first kill with blood in the air. Used to make the screenshots of soldiers through the scope.
 /// </summary>
 internal sealed class ArtShots
@@ -32,6 +32,8 @@ internal sealed class ArtShots
         if (world.Scenes.ActiveSceneName != SceneNames.Mission || Tour.PendingShot != null) return;
         if (!tuned && world.FindObjectOfType<Autoplayer>() is { } auto) { auto.zoom_distance = 0f; tuned = true; }
         zoomedFrames = Gun.Zooming ? zoomedFrames + 1 : 0;
+        // The zoom dial turned all the way, as a player would for a far target.
+        if (world.FindWithTag(Tags.Player)?.GetBehaviour<GunHanddle>()?.CurrentGun is { } gun) gun.value_radial_slider = 100f;
         if (zoomedFrames < 25) return;
         var cam = Camera.Main;
         if (cam == null) return;

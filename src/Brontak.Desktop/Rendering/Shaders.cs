@@ -80,8 +80,11 @@ internal static class Shaders
                     // Terrain: ground texture on the flat, rock where it steepens, the high texture above its height;
                     // the detail layer at a large scale breaks up every border.
                     vec4 t = terrainInfo[code - 200];
-                    float breakup = texture(surfaces, vec3(top * 0.013, 13.0)).r;
-                    vec3 c = layer(top, int(t.x));
+                    float breakup = texture(surfaces, vec3(top * 0.003, 13.0)).r;
+                    // The ground texture twice, at two scales and turned against each other, and large soft patches of
+                    // light and shade: its tiling no longer shows as a grid across the field.
+                    vec2 turned = mat2(0.8, -0.6, 0.6, 0.8) * top * 0.37;
+                    vec3 c = mix(layer(top, int(t.x)), layer(turned, int(t.x)), 0.45) * (0.82 + 0.36 * breakup);
                     float steep = 1.0 - smoothstep(0.62, 0.86, n.y + (breakup - 0.5) * 0.35);
                     if (steep > 0.01) c = mix(c, layer(side, int(t.y)) * 0.92, steep);
                     albedo *= c;
