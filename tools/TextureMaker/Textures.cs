@@ -46,15 +46,18 @@ internal static class Textures
     // Cracked stone: cells of slightly different colour, dark seams, lichen.
     private static Vector3 Rock(float u, float v)
     {
-        var (f1, f2, id) = N1.Cells(u, v, 6);
-        float seam = Smooth(0.0f, 0.12f, f2 - f1);
+        // Cells pushed about by noise (which wraps too), so the cracks wander instead of drawing flagstones.
+        float wu = u + (N4.Fbm(u, v, 4, 3) - 0.5f) * 0.12f, wv = v + (N3.Fbm(u + 0.5f, v, 4, 3) - 0.5f) * 0.12f;
+        var (f1, f2, id) = N1.Cells(Frac(wu), Frac(wv), 5);
+        // Thin cracks, broken off in places.
+        float seam = Noise.Lerp(1f, Smooth(0.0f, 0.05f, f2 - f1), Smooth(0.3f, 0.6f, N2.Fbm(u, v, 3, 2)));
         float tone = (id % 17) / 17f;
         float grain = N2.Fbm(u, v, 16, 4);
         float strata = 0.5f + 0.5f * MathF.Sin((v * 9f + N3.Fbm(u, v, 4, 3) * 3f) * MathF.Tau);
         var c = Mix(Rgb(0x77716A), Rgb(0x9A9288), tone * 0.6f + grain * 0.4f);
         c *= 0.82f + strata * 0.1f + grain * 0.2f;
         c = Mix(c, Rgb(0x7E8462), Smooth(0.68f, 0.85f, N4.Fbm(u, v, 5, 3)) * 0.4f);
-        return c * (0.68f + 0.32f * seam);
+        return c * (0.8f + 0.2f * seam);
     }
 
     // Wind-packed snow with soft blue hollows and sparkle.

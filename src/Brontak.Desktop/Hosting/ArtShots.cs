@@ -15,6 +15,8 @@ internal sealed class ArtShots
     private readonly string dir;
     private readonly bool[] taken = new bool[3];
     private bool blood, tuned;
+    private GameObject? lastSpray;
+    private int sprayFrames;
     private int zoomedFrames;
     private static readonly (string Name, float From, float To)[] Bands = { ("near", 0f, 75f), ("middle", 75f, 110f), ("far", 110f, 10000f) };
 
@@ -37,11 +39,19 @@ internal sealed class ArtShots
         if (zoomedFrames < 25) return;
         var cam = Camera.Main;
         if (cam == null) return;
-        if (!blood && world.FindByName("blood") is { ActiveInHierarchy: true })
+        // Blood: a few frames after a new spray appears near the middle of the view, while it is in the air.
+        if (!blood && world.FindByName("blood") is { ActiveInHierarchy: true } spray)
         {
-            blood = true;
-            Tour.PendingShot = Path.Combine(dir, "after-kill-blood.png");
-            return;
+            if (!ReferenceEquals(spray, lastSpray)) { lastSpray = spray; sprayFrames = 0; }
+            var at = cam.WorldToScreenPoint(spray.Transform.Position);
+            var screen = world.Module<Screen>();
+            bool central = at.Z > 0f && MathF.Abs(at.X - screen.Width * 0.5f) < screen.Height * 0.3f && MathF.Abs(at.Y - screen.Height * 0.5f) < screen.Height * 0.3f;
+            if (++sprayFrames >= 4 && sprayFrames <= 14 && central)
+            {
+                blood = true;
+                Tour.PendingShot = Path.Combine(dir, "after-kill-blood.png");
+                return;
+            }
         }
         if (!Physics.Raycast(cam.Transform.Position, cam.Transform.Forward, out var hit, 2000f)) return;
         var g = hit.GameObject;

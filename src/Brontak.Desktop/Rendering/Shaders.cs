@@ -110,6 +110,9 @@ internal static class Shaders
                 float hemi = 0.65 + 0.35 * (n.y * 0.5 + 0.5);
                 float contact = mix(1.0, 0.6 + 0.4 * smoothstep(0.0, 1.4, fragPos.y - grade.z), 1.0 - max(n.y, 0.0));
                 c = albedo * (ambient * hemi * contact + sunColor * diffuse * mix(1.0, contact, 0.5));
+                // A faint rim of sky light on edges turned from the eye: figures stand out from the ground behind them.
+                float rim = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
+                c += albedo * ambient * (rim * rim * rim) * 0.45 * ((code >= 200 && code < 255) ? 0.0 : 1.0);
             }
             finalColor = vec4(gradeColour(mix(c, fogColor, fog)), tex.a);
         }

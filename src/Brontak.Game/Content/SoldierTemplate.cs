@@ -161,9 +161,9 @@ public sealed record SoldierLook(Color Uniform, Color UniformDark, Color Vest, C
     /// <summary>The wave soldier: woodland green, a dark vest, a helmet with goggles.</summary>
     public static readonly SoldierLook Rifleman = new(SoldierTemplate.Uniform, SoldierTemplate.UniformDark, new Color(0.22f, 0.24f, 0.16f),
         SoldierTemplate.Helmet, SoldierTemplate.Helmet, Headgear.Helmet, SoldierTemplate.Gun);
-    /// <summary>The cover fighter: desert tan with a brown vest and a wide-brimmed hat, a wooden-stocked rifle.</summary>
-    public static readonly SoldierLook CoverFighter = new(new Color(0.70f, 0.60f, 0.43f), new Color(0.58f, 0.49f, 0.35f), new Color(0.42f, 0.33f, 0.22f),
-        new Color(0.5f, 0.42f, 0.3f), new Color(0.64f, 0.55f, 0.4f), Headgear.Boonie, new Color(0.42f, 0.28f, 0.15f));
+    /// <summary>The cover fighter: khaki and brown with a dark brown vest and a wide-brimmed hat, a wooden-stocked rifle.</summary>
+    public static readonly SoldierLook CoverFighter = new(new Color(0.58f, 0.47f, 0.32f), new Color(0.40f, 0.32f, 0.22f), new Color(0.26f, 0.2f, 0.14f),
+        new Color(0.36f, 0.29f, 0.2f), new Color(0.62f, 0.52f, 0.36f), Headgear.Boonie, new Color(0.42f, 0.28f, 0.15f));
     /// <summary>The tower guard: dark grey-blue with a black vest and cap, black gloves and a red armband.</summary>
     public static readonly SoldierLook Guard = new(new Color(0.30f, 0.32f, 0.37f), new Color(0.22f, 0.23f, 0.27f), new Color(0.1f, 0.1f, 0.11f),
         new Color(0.2f, 0.2f, 0.22f), new Color(0.08f, 0.08f, 0.09f), Headgear.Cap, SoldierTemplate.Gun, new Color(0.08f, 0.08f, 0.08f), new Color(0.75f, 0.1f, 0.08f), Surfaces.PaintedMetal);
