@@ -40,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What the renderer spends on surfaces (chosen at start).</summary>
     public RenderQuality Quality { get; }
-    private float detailOn, surfacesOn;
+    private float surfacesOn;
 
     /// <summary>Mesh draws issued in the last frame (shadows included).</summary>
     public int DrawCalls { get; private set; }
@@ -49,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         GlNative.Load();
         Quality = quality ?? DefaultQuality(GlNative.Renderer());
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(Quality));
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
         locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
@@ -88,7 +88,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int locTerrain = Raylib.GetShaderLocation(lit, "terrainInfo");
             if (locTerrain >= 0) fixed (float* f = materials.TerrainInfo) Raylib.SetShaderValueV(lit, locTerrain, f, ShaderUniformDataType.Vec4, 4);
             surfacesOn = 1f;
-            detailOn = Quality == RenderQuality.High ? 1f : 0f;
+            int locFar = Raylib.GetShaderLocation(lit, "surfaceFar");
+            if (locFar >= 0) Raylib.SetShaderValue(lit, locFar, SurfaceFar(Quality), ShaderUniformDataType.Float);
         }
         statics.Surface = materials.Code;
     }
@@ -99,6 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var r = renderer.ToLowerInvariant();
         return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast") || r.Contains("software") ? RenderQuality.Medium : RenderQuality.High;
     }
+
+    /// <summary>How far surfaces are textured: beyond it they keep their colour and the rasteriser reads no texture.</summary>
+    internal static float SurfaceFar(RenderQuality q) => q == RenderQuality.High ? 2500f : 140f;
 
     /// <summary>"low", "medium" or "high" (any case); null for anything else.</summary>
     public static RenderQuality? ParseQuality(string? text) => text?.Trim().ToLowerInvariant() switch
@@ -681,7 +685,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetSurfaceMode(float code, float worldSpace)
     {
         if (locSurfaceMode < 0) return;
-        Raylib.SetShaderValue(lit, locSurfaceMode, new System.Numerics.Vector4(code, worldSpace, detailOn, surfacesOn), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, locSurfaceMode, new System.Numerics.Vector4(code, worldSpace, 0f, surfacesOn), ShaderUniformDataType.Vec4);
     }
 
     private static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }

@@ -43,13 +43,22 @@ internal static class Shaders
         uniform sampler2DArray surfaces;
         uniform vec4 surfaceInfo[16];  // rgb: mean colour of the layer, w: tiles per metre
         uniform vec4 terrainInfo[4];   // ground, slope and high layer, height where the high one starts
-        uniform vec4 surfaceMode;      // x: surface code for a single mesh (-1: from the vertices), y: project in world space, z: detail layer, w: surfaces on
+        uniform vec4 surfaceMode;      // x: surface code for a single mesh (-1: from the vertices), y: project in world space, w: surfaces on
         uniform vec3 grade;            // saturation, contrast, ground height for the contact shade
         uniform vec3 gradeTint;
+        uniform float surfaceFar;      // beyond this distance surfaces show their mean colour (no texture reads)
         out vec4 finalColor;
+        float near;                    // 1 up close, fading to 0 at surfaceFar
 
+        vec3 sampleLayer(vec2 uv, float tilesPerMetre, float i) {
+            return texture(surfaces, vec3(uv * tilesPerMetre, i)).rgb;
+        }
+
+        // A layer's texture over its mean: around 1, so the part keeps its colour and gains the pattern.
         vec3 layer(vec2 uv, int i) {
-            return texture(surfaces, vec3(uv * surfaceInfo[i].w, float(i))).rgb / max(surfaceInfo[i].rgb, vec3(0.02));
+            vec3 t = vec3(1.0);
+            if (near > 0.0) t = mix(t, sampleLayer(uv, surfaceInfo[i].w, float(i)) / max(surfaceInfo[i].rgb, vec3(0.02)), near);
+            return t;
         }
 
         vec3 gradeColour(vec3 c) {
@@ -71,6 +80,7 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             int code = surfaceMode.x >= 0.0 ? int(surfaceMode.x + 0.5) : int(fragColor.a * 255.0 + 0.5);
+            near = 1.0 - smoothstep(surfaceFar * 0.75, surfaceFar, dist);
             if (surfaceMode.w > 0.5 && code < 255 && fog < 0.995) {
                 vec3 an = abs(n);
                 vec2 side = an.x > an.z ? fragPos.zy : fragPos.xy;
@@ -78,13 +88,19 @@ internal static class Shaders
                 vec2 world = an.y > 0.7 ? top : side;
                 if (code >= 200) {
                     // Terrain: ground texture on the flat, rock where it steepens, the high texture above its height;
-                    // the detail layer at a large scale breaks up every border.
+                    // a large soft pattern breaks up every border.
                     vec4 t = terrainInfo[code - 200];
-                    float breakup = texture(surfaces, vec3(top * 0.003, 13.0)).r;
-                    // The ground texture twice, at two scales and turned against each other, and large soft patches of
-                    // light and shade: its tiling no longer shows as a grid across the field.
-                    vec2 turned = mat2(0.8, -0.6, 0.6, 0.8) * top * 0.37;
-                    vec3 c = mix(layer(top, int(t.x)), layer(turned, int(t.x)), 0.45) * (0.82 + 0.36 * breakup);
+        #ifdef HIGH_QUALITY
+                    float breakup = sampleLayer(top, 0.003, 13.0).r;
+                    // The ground texture twice, at two scales and turned against each other: its tiling no longer
+                    // shows as a grid across the field.
+                    vec3 c = mix(layer(top, int(t.x)), layer(mat2(0.8, -0.6, 0.6, 0.8) * top * 0.37, int(t.x)), 0.45);
+        #else
+                    // Worked out, not read: a software rasteriser pays for every texture read on every pixel.
+                    float breakup = 0.5 + 0.25 * (sin(top.x * 0.047 + sin(top.y * 0.031) * 2.0) + sin(top.y * 0.053 + sin(top.x * 0.029) * 2.0));
+                    vec3 c = layer(top, int(t.x));
+        #endif
+                    c *= 0.82 + 0.36 * breakup;
                     float steep = 1.0 - smoothstep(0.62, 0.86, n.y + (breakup - 0.5) * 0.35);
                     if (steep > 0.01) c = mix(c, layer(side, int(t.y)) * 0.92, steep);
                     albedo *= c;
@@ -94,11 +110,13 @@ internal static class Shaders
                     vec2 uv = surfaceMode.y > 0.5 ? world : fragUv;
                     albedo *= layer(uv, code);
                 }
-                if (surfaceMode.z > 0.5 && dist < 45.0) {
+        #ifdef HIGH_QUALITY
+                if (dist < 45.0) {
                     vec2 duv = surfaceMode.y > 0.5 || code >= 200 ? world * 3.0 : fragUv * 3.0;
-                    float d = texture(surfaces, vec3(duv, 13.0)).r * 2.0;
+                    float d = sampleLayer(duv, 1.0, 13.0).r * 2.0;
                     albedo *= mix(1.0, d, 0.35 * (1.0 - dist / 45.0));
                 }
+        #endif
             }
             vec3 c;
             if (mode.x > 0.5) {
@@ -117,6 +135,10 @@ internal static class Shaders
             finalColor = vec4(gradeColour(mix(c, fogColor, fog)), tex.a);
         }
         """;
+
+    /// <summary>The lit surfaces' shader for a quality: "high" adds the close-up detail layer and a second ground read.</summary>
+    public static string LitFragmentFor(RenderQuality quality) =>
+        quality == RenderQuality.High ? LitFragment.Replace("#version 330\n", "#version 330\n#define HIGH_QUALITY\n", StringComparison.Ordinal) : LitFragment;
 
     public const string SkyVertex = """
         #version 330

@@ -26,18 +26,18 @@ public static class EnvironmentLook
         {
             "mountain" => (new Color(0.96f, 1f, 1.05f), 0.95f, 1.06f),
             "harbour" => (new Color(0.97f, 0.99f, 1.02f), 0.9f, 1.03f),
-            _ => (new Color(1.04f, 1f, 0.93f), 1.06f, 1.08f),
+            _ => (new Color(1.03f, 1f, 0.95f), 1f, 1.06f),
         };
         sky.ShadowStrength = 0.45f;
         if (!IsDusk(level)) return MathUtil.Euler(50f, -30f, 0f);
 
         sky.SkyTopColor = new Color(0.20f, 0.26f, 0.46f);
         sky.SkyHorizonColor = new Color(0.95f, 0.64f, 0.42f);
-        sky.FogColor = new Color(0.78f, 0.58f, 0.46f);
+        sky.FogColor = new Color(0.80f, 0.64f, 0.54f);
         sky.FogStart = env.FogStart * 0.8f;
-        sky.AmbientColor = new Color(0.34f, 0.32f, 0.40f);
-        sky.SunColor = new Color(1f, 0.66f, 0.40f);
-        sky.GradeTint = new Color(sky.GradeTint.R * 1.04f, sky.GradeTint.G * 0.96f, sky.GradeTint.B * 0.9f);
+        sky.AmbientColor = new Color(0.50f, 0.45f, 0.52f);
+        sky.SunColor = new Color(1.15f, 0.80f, 0.56f);
+        sky.GradeTint = new Color(sky.GradeTint.R * 1.05f, sky.GradeTint.G * 0.98f, sky.GradeTint.B * 0.93f);
         sky.GradeSaturation *= 1.08f;
         sky.GradeContrast *= 1.04f;
         sky.ShadowStrength = 0.55f;
