@@ -75,7 +75,9 @@ internal static class Shaders
                 finalColor = vec4(0.02, 0.03, 0.05, mode.z * (1.0 - fog));
                 return;
             }
-            vec4 tex = texture(texture0, fragUv) * colDiffuse;
+            // Joined meshes carry no picture (their texture is plain white): only single meshes read theirs.
+            vec4 tex = colDiffuse;
+            if (surfaceMode.y > 0.5) tex *= texture(texture0, fragUv);
             vec3 albedo = tex.rgb * fragColor.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
