@@ -88,7 +88,7 @@ public static class BuildingArt
     /// <summary>Scorch marks and shell holes on the front, rubble at the foot: the same for a building every time.</summary>
     private static void Damage(World w, Transform t, Vector3 size, float front, PropData p, int index)
     {
-        var rnd = new Random(index * 7919 + (int)(p.Position.X * 31f) + (int)(p.Position.Z * 17f));
+        var rnd = new RandomSource(index * 7919 + (int)(p.Position.X * 31f) + (int)(p.Position.Z * 17f));
         var scorch = new Color(0.1f, 0.09f, 0.08f);
         int marks = 2 + rnd.Next(4);
         for (int i = 0; i < marks; i++)
