@@ -14,9 +14,9 @@ internal sealed class ArtShots
 {
     private readonly string dir;
     private readonly bool[] taken = new bool[3];
-    private bool blood, tuned;
-    private GameObject? lastSpray;
-    private int sprayFrames;
+    private bool blood, pool, tuned;
+    private int poolWait;
+
     private int zoomedFrames;
     private static readonly (string Name, float From, float To)[] Bands = { ("near", 0f, 75f), ("middle", 75f, 110f), ("far", 110f, 10000f) };
 
@@ -39,17 +39,32 @@ internal sealed class ArtShots
         if (zoomedFrames < 25) return;
         var cam = Camera.Main;
         if (cam == null) return;
-        // Blood: a few frames after a new spray appears near the middle of the view, while it is in the air.
-        if (!blood && world.FindByName("blood") is { ActiveInHierarchy: true } spray)
+        // Blood: once the view is back from the shot's kick, a spray still in the air near the middle of the view
+        // (the blood mist of the newest hit), or else its pool under a fallen soldier.
+        if (!blood)
         {
-            if (!ReferenceEquals(spray, lastSpray)) { lastSpray = spray; sprayFrames = 0; }
-            var at = cam.WorldToScreenPoint(spray.Transform.Position);
             var screen = world.Module<Screen>();
-            bool central = at.Z > 0f && MathF.Abs(at.X - screen.Width * 0.5f) < screen.Height * 0.3f && MathF.Abs(at.Y - screen.Height * 0.5f) < screen.Height * 0.3f;
-            if (++sprayFrames >= 4 && sprayFrames <= 14 && central)
+            foreach (var e in world.FindObjectsOfType<ParticleEmitter>())
             {
+                if (e.GameObject.Name != "mist" || e.AliveCount == 0) continue;
+                var at = cam.WorldToScreenPoint(e.Transform.Position);
+                bool central = at.Z > 0f && MathF.Abs(at.X - screen.Width * 0.5f) < screen.Height * 0.3f && MathF.Abs(at.Y - screen.Height * 0.5f) < screen.Height * 0.3f;
+                if (!central) continue;
                 blood = true;
                 Tour.PendingShot = Path.Combine(dir, "after-kill-blood.png");
+                return;
+            }
+        }
+        if (!pool && ++poolWait > 60)
+        {
+            var screen = world.Module<Screen>();
+            foreach (var r in world.FindObjectsOfType<MeshRenderer>())
+            {
+                if (r.GameObject.Name != "pool" || !r.IsVisible) continue;
+                var at = cam.WorldToScreenPoint(r.Transform.Position);
+                if (at.Z <= 0f || MathF.Abs(at.X - screen.Width * 0.5f) > screen.Height * 0.2f || MathF.Abs(at.Y - screen.Height * 0.5f) > screen.Height * 0.2f) continue;
+                pool = true;
+                Tour.PendingShot = Path.Combine(dir, "after-kill-pool.png");
                 return;
             }
         }

@@ -476,6 +476,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawEffects(E.Camera cam, RenderRegistry reg, Vector3 right, Vector3 up, Vector3 eye)
     {
         Rlgl.DrawRenderBatchActive();
+        // The window library binds the effects' pictures on the active unit: make sure it is the first.
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         // Smoke, dust and blood blend over the scene; flashes, sparks and tracers add light.
