@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The rendering benchmark: a mission with the built-in player fighting its waves, in each environment
-# (level 1 desert, 3 mountain outpost, 5 harbour), at 1280×720 and 1920×1080, under software OpenGL.
+# (level 1 desert, 3 mountain outpost, 7 harbour), at 1280×720 and 1920×1080, under software OpenGL.
 # Prints median and 95th-percentile frame times, draw calls and bytes allocated per frame.
 #   tools/bench_render.sh [frames] [quality]
 # Needs: xvfb-run, xdotool (Debian: apt-get install -y xvfb xdotool)
@@ -14,7 +14,7 @@ export LIBGL_ALWAYS_SOFTWARE=1
 [ -n "$quality" ] && export BRONTAK_QUALITY="$quality"
 for size in 1280x720 1920x1080; do
   w="${size%x*}"; h="${size#*x}"
-  for level in 1 3 5; do
+  for level in 1 3 7; do
     data="$(mktemp -d)"
     out="$(xvfb-run -a -s "-screen 0 ${w}x${h}x24" bash -c "
       dotnet '$game' --autoplay --level $level --bench-frames $frames --bench-scene assult_scene --data-dir '$data' &
