@@ -260,8 +260,7 @@ public class Gun : Behaviour
             rocket?.SetActive(false);
             SendToGui(Msg.RocketUsed);
         }
-        // Every gun but the launcher (whose rocket is its flash) shows a flash at the muzzle.
-        if (!is_rocket_launcher && muzzle != null) StartCoroutine(FlashMuzzle());
+        if (SemiAuto && muzzle != null) StartCoroutine(FlashMuzzle());
 
         bool hitSomething = CastAim(out var hit);
         Vector3 P = hitSomething ? hit.Point : Vector3.Zero;

@@ -172,7 +172,15 @@ public static class CombatContent
         clips.AddClip("Reload", reload);
         g.AddBehaviour<Animator>(a => a.Controller = ScopeGraph());
         g.AttachComponent(new AudioSource());
-        g.AddBehaviour<gun_model_poser>(p => { p.model = m; p.bolt_part = m.Find("bolt"); p.is_rocket_launcher = kind == GunKind.RocketLauncher; });
+        // The bolt guns' flash: a star of light at the muzzle for the moment of each shot.
+        GameObject? boltFlash = null;
+        if (kind is GunKind.BoltSniper or GunKind.HeavySniper)
+        {
+            boltFlash = Part(w, "bolt_flash", g.Transform, PrimitiveKind.Cone, Flash, new Vector3(0f, 0.01f, muzzleZ + 0.08f), new Vector3(0.1f, 0.14f, 0.1f), new Vector3(90f, 0f, 0f), emissive: true);
+            Part(w, "bolt_flash_core", boltFlash.Transform, PrimitiveKind.Sphere, new Color(1f, 0.95f, 0.7f), new Vector3(0f, -0.6f, 0f), new Vector3(0.9f, 0.5f, 0.9f), emissive: true);
+            boltFlash.SetActive(false);
+        }
+        g.AddBehaviour<gun_model_poser>(p => { p.model = m; p.bolt_part = m.Find("bolt"); p.is_rocket_launcher = kind == GunKind.RocketLauncher; p.flash = boltFlash; });
 
         var lib = ClipLibrary.Of(w);
         var gun = g.AddBehaviour<Gun>(x =>
