@@ -35,6 +35,8 @@ public sealed record LaunchOptions
     public string Profile { get; init; } = "perfect";
     /// <summary>The seed of the game's random source for a headless autoplay run (else the clock's tick count).</summary>
     public int? Seed { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: saves pictures of soldiers through the scope and of a kill into this folder.</summary>
+    public string? ArtShots { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for the user.</summary>
@@ -78,6 +80,7 @@ internal static class CommandLine
                                  shopping between missions; exit 0 only when every level was won
           --profile NAME         the built-in player's profile: perfect (default) or person
           --seed S               seed of the game's random source for a headless autoplay run
+          --art-shots DIR        with --autoplay: save soldiers through the scope at three distances and a kill in DIR
           --help                 show this text
         """;
 
@@ -124,6 +127,9 @@ internal static class CommandLine
                 case "--vehicle-tour":
                     if (!TakeText(a, out var vehicleDir, out var eVehicle)) return new(null, eVehicle);
                     o = o with { VehicleTour = vehicleDir }; break;
+                case "--art-shots":
+                    if (!TakeText(a, out var artDir, out var eArt)) return new(null, eArt);
+                    o = o with { ArtShots = artDir }; break;
                 case "--check-screenshot":
                     if (!TakeText(a, out var chk, out var e6)) return new(null, e6);
                     o = o with { CheckScreenshot = chk }; break;

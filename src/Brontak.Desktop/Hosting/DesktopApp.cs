@@ -166,6 +166,7 @@ internal static class DesktopApp
         }
         else if (o.Autoplay)
         {
+            if (o.ArtShots != null) ArtShots.Attach(host, o.ArtShots);
             // The built-in player goes straight into a level (1 unless --level says otherwise).
             JumpToLevelOnce(world, o.Level ?? 1);
             MenuAutopilot.Attach(host);
@@ -241,7 +242,9 @@ internal static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
         Raylib.SetTargetFPS(bench ? 0 : screen.TargetFrameRate);
 
-        var renderer = new SceneRenderer();
+        // BRONTAK_QUALITY=low|medium|high overrides the choice made from the driver.
+        var renderer = new SceneRenderer(AssetsDir, SceneRenderer.ParseQuality(Environment.GetEnvironmentVariable("BRONTAK_QUALITY")));
+        if (bench) stdout.WriteLine($"Rendering quality: {renderer.Quality.ToString().ToLowerInvariant()} ({GlNative.Renderer()})");
         UiRenderer.Load(AssetsDir);
         var controlsPath = Path.Combine(dataDir, "controls.json");
         var input = new DesktopInput(controlsPath, world.Log);
@@ -292,6 +295,7 @@ internal static class DesktopApp
                 Raylib.BeginDrawing();
                 renderer.Draw(world, screen.Width, screen.Height);
                 UiRenderer.Draw(world, screen.Width, screen.Height);
+                renderer.DrawOverInterface(world, screen.Width, screen.Height);
                 frame++;
                 if (o.Screenshot != null && frame == shotAt && !SaveScreenshot(o.Screenshot, stdout, stderr)) exit = CommandLine.ExitFailure;
                 if (Tour.PendingShot is { } tourShot) { Tour.PendingShot = null; SaveScreenshot(tourShot, stdout, stderr); }

@@ -20,6 +20,8 @@ internal sealed class GeometryBatch
     {
         public readonly float[] Positions = new float[MaxVertices * 3];
         public readonly float[] Normals = new float[MaxVertices * 3];
+        /// <summary>Surface coordinates in metres along the part's own faces (see <see cref="Add"/>).</summary>
+        public readonly float[] Uvs = new float[MaxVertices * 2];
         public readonly byte[] Colors = new byte[MaxVertices * 4];
         public readonly ushort[] Indices = new ushort[MaxIndices];
         public int VertexCount, IndexCount;
@@ -46,7 +48,10 @@ internal sealed class GeometryBatch
     /// Appends <paramref name="mesh"/> placed by <paramref name="world"/> (game space, row vectors). Normals are
     /// carried through the inverse transpose as the shader would, unless <paramref name="withNormals"/> is false
     /// (flattened shadows have no use for them, and their matrix cannot be inverted). False when the mesh is too
-    /// large for a chunk; it must then be drawn on its own.
+    /// large for a chunk; it must then be drawn on its own. <paramref name="a"/> carries the part's surface
+    /// (<see cref="MaterialLibrary"/>'s code; 255 for a plain colour). Each vertex gets surface coordinates
+    /// in metres, projected along the part's own axis nearest its normal: a texture keeps its size on a part
+    /// however it is scaled, and moves with the part.
     /// </summary>
     public bool Add(E.Mesh mesh, in Matrix4x4 world, byte r, byte g, byte b, byte a, bool withNormals)
     {
@@ -62,7 +67,11 @@ internal sealed class GeometryBatch
         }
         c.Dirty = true;
         int v0 = c.VertexCount;
-        var P = c.Positions; var N = c.Normals; var C = c.Colors;
+        var P = c.Positions; var N = c.Normals; var C = c.Colors; var U = c.Uvs;
+        // The part's scale along its own axes: local positions times these are metres.
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length(), sy = new Vector3(world.M21, world.M22, world.M23).Length(),
+            sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        bool surfaced = a != 255;
         Matrix4x4 nm = default;
         if (withNormals)
         {
@@ -82,6 +91,16 @@ internal sealed class GeometryBatch
                 N[o] = n.X; N[o + 1] = n.Y; N[o + 2] = -n.Z;
             }
             else { N[o] = 0; N[o + 1] = 1; N[o + 2] = 0; }
+            int uo = (v0 + i) * 2;
+            if (surfaced)
+            {
+                var q = pos[i]; var ln = normals[i];
+                float ax = MathF.Abs(ln.X * sy * sz), ay = MathF.Abs(ln.Y * sx * sz), az = MathF.Abs(ln.Z * sx * sy);
+                if (ax >= ay && ax >= az) { U[uo] = q.Z * sz; U[uo + 1] = -q.Y * sy; }
+                else if (ay >= az) { U[uo] = q.X * sx; U[uo + 1] = q.Z * sz; }
+                else { U[uo] = q.X * sx; U[uo + 1] = -q.Y * sy; }
+            }
+            else { U[uo] = 0f; U[uo + 1] = 0f; }
             int k = (v0 + i) * 4;
             C[k] = r; C[k + 1] = g; C[k + 2] = b; C[k + 3] = a;
         }

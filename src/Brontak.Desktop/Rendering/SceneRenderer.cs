@@ -33,15 +33,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint cloudTarget;
     private readonly int locSunDir, locSunColor, locAmbient, locFogColor, locFogParams, locViewPos, locMode;
     private readonly int locSkyTop, locSkyHorizon, locSkyFog, locSkySun, locSkySunColor, locSkyRotation;
+    private readonly int locSurfaceMode, locGrade, locGradeTint, locSkyGrade, locSkyGradeTint;
+    // The surface textures and the codes of the parts' materials.
+    private readonly MaterialLibrary materials = new();
     private bool disposed;
+
+    /// <summary>What the renderer spends on surfaces (chosen at start).</summary>
+    public RenderQuality Quality { get; }
+    private float surfacesOn;
 
     /// <summary>Mesh draws issued in the last frame (shadows included).</summary>
     public int DrawCalls { get; private set; }
 
-    public SceneRenderer()
+    public SceneRenderer(string? assetsDir = null, RenderQuality? quality = null)
     {
         GlNative.Load();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        Quality = quality ?? DefaultQuality(GlNative.Renderer());
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(Quality));
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
         locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
@@ -65,7 +73,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int locExtent = Raylib.GetShaderLocation(sky, "cloudExtent");
         if (locExtent >= 0) Raylib.SetShaderValue(sky, locExtent, Shaders.CloudExtent, ShaderUniformDataType.Float);
         softDot = MakeSoftDot(32);
+
+        locSurfaceMode = Raylib.GetShaderLocation(lit, "surfaceMode");
+        locGrade = Raylib.GetShaderLocation(lit, "grade");
+        locGradeTint = Raylib.GetShaderLocation(lit, "gradeTint");
+        locSkyGrade = Raylib.GetShaderLocation(sky, "grade");
+        locSkyGradeTint = Raylib.GetShaderLocation(sky, "gradeTint");
+        if (assetsDir != null && materials.Load(Path.Combine(assetsDir, "textures"), Quality))
+        {
+            int locSurfaces = Raylib.GetShaderLocation(lit, "surfaces");
+            if (locSurfaces >= 0) Raylib.SetShaderValue(lit, locSurfaces, (int)MaterialLibrary.Unit, ShaderUniformDataType.Int);
+            int locInfo = Raylib.GetShaderLocation(lit, "surfaceInfo");
+            if (locInfo >= 0) fixed (float* f = materials.Info) Raylib.SetShaderValueV(lit, locInfo, f, ShaderUniformDataType.Vec4, 16);
+            int locTerrain = Raylib.GetShaderLocation(lit, "terrainInfo");
+            if (locTerrain >= 0) fixed (float* f = materials.TerrainInfo) Raylib.SetShaderValueV(lit, locTerrain, f, ShaderUniformDataType.Vec4, 4);
+            surfacesOn = 1f;
+            int locFar = Raylib.GetShaderLocation(lit, "surfaceFar");
+            if (locFar >= 0) Raylib.SetShaderValue(lit, locFar, SurfaceFar(Quality), ShaderUniformDataType.Float);
+        }
+        statics.Surface = materials.Code;
     }
+
+    /// <summary>The quality when none is asked for: "medium" on a software rasteriser, "high" on a GPU.</summary>
+    internal static RenderQuality DefaultQuality(string renderer)
+    {
+        var r = renderer.ToLowerInvariant();
+        return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast") || r.Contains("software") ? RenderQuality.Medium : RenderQuality.High;
+    }
+
+    /// <summary>How far surfaces are textured: beyond it they keep their colour and the rasteriser reads no texture.</summary>
+    internal static float SurfaceFar(RenderQuality q) => q == RenderQuality.High ? 2500f : 140f;
+
+    /// <summary>"low", "medium" or "high" (any case); null for anything else.</summary>
+    public static RenderQuality? ParseQuality(string? text) => text?.Trim().ToLowerInvariant() switch
+    {
+        "low" => RenderQuality.Low,
+        "medium" => RenderQuality.Medium,
+        "high" => RenderQuality.High,
+        _ => null,
+    };
 
     public void Draw(World world, int width, int height)
     {
@@ -86,14 +132,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float mainNear = MathF.Max(0.001f, main.NearClip);
         float mainPpu = Math.Max(1, height) * 0.5f / MathF.Tan(main.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         statics.Update(reg.MeshRenderers, main.Transform.Position, mainPpu, mainNear, ShadowDirection(SunDirection(reg, settings)));
-        for (int i = first; i < cameras.Count; i++) DrawCamera(cameras[i], reg, settings, width, height);
+        for (int i = first; i < cameras.Count; i++) if (!cameras[i].OverInterface) DrawCamera(cameras[i], reg, settings, width, height);
     }
 
     /// <summary>The index of the last camera, in drawing order, that clears to the sky; 0 when none does.</summary>
     public static int TopSkyCamera(IReadOnlyList<E.Camera> cameras)
     {
-        for (int i = cameras.Count - 1; i > 0; i--) if (cameras[i].ClearFlags == CameraClearFlags.Sky) return i;
+        for (int i = cameras.Count - 1; i > 0; i--) if (cameras[i].ClearFlags == CameraClearFlags.Sky && !cameras[i].OverInterface) return i;
         return 0;
+    }
+
+    /// <summary>After the interface: the cameras that draw over it (models on menu cards), on a cleared depth.</summary>
+    public void DrawOverInterface(World world, int width, int height)
+    {
+        var reg = world.GetModule<RenderRegistry>();
+        if (reg is null || reg.GetDrawCameras(cameras) == 0) return;
+        var settings = world.Module<RenderSettings>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (!cameras[i].OverInterface) continue;
+            Rlgl.DrawRenderBatchActive();
+            GlNative.ClearDepth();
+            DrawCamera(cameras[i], reg, settings, width, height);
+        }
     }
 
     private void DrawCamera(E.Camera cam, RenderRegistry reg, RenderSettings settings, int width, int height)
@@ -127,6 +188,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, locFogColor, Rgb(settings.FogColor));
         SetVec3(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1 : 0));
         SetVec3(lit, locViewPos, c3.Position);
+        var grade = new Vector3(settings.GradeSaturation, settings.GradeContrast, 0f);
+        SetVec3(lit, locGrade, grade);
+        SetVec3(lit, locGradeTint, Rgb(settings.GradeTint));
+        SetVec3(sky, locSkyGrade, grade);
+        SetVec3(sky, locSkyGradeTint, Rgb(settings.GradeTint));
+        materials.Bind();
 
         float aspect = (float)Math.Max(1, width) / Math.Max(1, height);
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * aspect;
@@ -153,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddShadow(r, pixels < ShadowDetailPixels ? Coarse(r.Mesh) : r.Mesh, m, shadowDir);
             var c = ToRl(r.Color);
             var mesh = pixels < DetailPixels ? Coarse(r.Mesh) : r.Mesh;
-            if (r.Texture is not null || !(r.Emissive ? glowBatch : litBatch).Cpu.Add(mesh, m, c.R, c.G, c.B, 255, withNormals: !r.Emissive))
+            if (r.Texture is not null || !(r.Emissive ? glowBatch : litBatch).Cpu.Add(mesh, m, c.R, c.G, c.B, materials.Code(r), withNormals: !r.Emissive))
                 single.Add((r, m));
         }
 
@@ -171,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SortByDistance(visibleCells);
 
+        SetSurfaceMode(-1f, 0f);
         SetVec3(lit, locMode, new Vector3(0f, 0f, 0f));
         SetBatchMaterial();
         for (int i = 0; i < visibleCells.Count; i++) DrawMeshes(visibleCells[i].Lit);
@@ -285,6 +353,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var gm = Gpu(r.Mesh);
         SetVec3(lit, locMode, new Vector3(emissive, shadow, strength));
+        byte code = materials.Code(r);
+        SetSurfaceMode(code == MaterialLibrary.None ? -1f : code, 1f);
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(r.Color);
         map->Texture = r.Texture is null ? DefaultTexture : Gpu(r.Texture).Texture;
@@ -347,6 +417,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 fixed (float* p = c.Positions) Raylib.UpdateMeshBuffer(m, 0, p, c.VertexCount * 3 * sizeof(float), 0);
                 fixed (float* n = c.Normals) Raylib.UpdateMeshBuffer(m, 2, n, c.VertexCount * 3 * sizeof(float), 0);
+                fixed (float* uv = c.Uvs) Raylib.UpdateMeshBuffer(m, 1, uv, c.VertexCount * 2 * sizeof(float), 0);
                 fixed (byte* k = c.Colors) Raylib.UpdateMeshBuffer(m, 3, k, c.VertexCount * 4, 0);
                 fixed (ushort* x = c.Indices) Raylib.UpdateMeshBuffer(m, 6, x, c.IndexCount * sizeof(ushort), 0);
                 c.Dirty = false;
@@ -405,6 +476,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawEffects(E.Camera cam, RenderRegistry reg, Vector3 right, Vector3 up, Vector3 eye)
     {
         Rlgl.DrawRenderBatchActive();
+        // The window library binds the effects' pictures on the active unit: make sure it is the first.
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         // Smoke, dust and blood blend over the scene; flashes, sparks and tracers add light.
@@ -610,6 +683,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The surface code for the next draws (-1: from the vertices) and whether they project in world space.</summary>
+    private void SetSurfaceMode(float code, float worldSpace)
+    {
+        if (locSurfaceMode < 0) return;
+        Raylib.SetShaderValue(lit, locSurfaceMode, new System.Numerics.Vector4(code, worldSpace, 0f, surfacesOn), ShaderUniformDataType.Vec4);
+    }
+
     private static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
     private static Vector3 Rgb(E.Color c) => new(c.R, c.G, c.B);
     private static RL.Color ToRl(E.Color c) => new(
@@ -625,6 +705,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear(); textures.Clear();
         litBatch.Dispose(); glowBatch.Dispose(); shadowBatch.Dispose();
         statics.Dispose();
+        materials.Dispose();
         Raylib.UnloadTexture(softDot);
         Raylib.UnloadTexture(clouds);
         Rlgl.UnloadFramebuffer(cloudTarget);

@@ -64,6 +64,8 @@ internal sealed class StaticGeometry : IDisposable
 
     /// <summary>Renderers to draw the ordinary way this frame (moving, translucent, textured, not yet still).</summary>
     public List<MeshRenderer> Dynamic { get; } = new();
+    /// <summary>The surface code of a part (see <see cref="MaterialLibrary"/>); plain colours without it.</summary>
+    public Func<MeshRenderer, byte>? Surface { get; set; }
     public IReadOnlyList<Cell> Cells => cells;
     /// <summary>Squares joined again in the last <see cref="Update"/>.</summary>
     public int Rebuilt { get; private set; }
@@ -189,7 +191,7 @@ internal sealed class StaticGeometry : IDisposable
             var col = r.Color;
             byte cr = ToByte(col.R), cg = ToByte(col.G), cb = ToByte(col.B);
             var mesh = p.Fine ? r.Mesh : SceneRenderer.Coarse(r.Mesh);
-            (r.Emissive ? scratchGlow : scratchLit).Add(mesh, m, cr, cg, cb, 255, withNormals: !r.Emissive);
+            (r.Emissive ? scratchGlow : scratchLit).Add(mesh, m, cr, cg, cb, Surface?.Invoke(r) ?? MaterialLibrary.None, withNormals: !r.Emissive);
             if (r.CastShadow && !r.Emissive && p.Radius < 40f && r.Mesh.Kind is not (PrimitiveKind.Plane or PrimitiveKind.Quad))
             {
                 var flat = m * SceneRenderer.Flatten(shadowDir, r.Transform.Root.Position.Y);
@@ -233,7 +235,7 @@ internal sealed class StaticGeometry : IDisposable
             };
             ch.Positions.AsSpan(0, vc * 3).CopyTo(new Span<float>(mesh.Vertices, vc * 3));
             ch.Normals.AsSpan(0, vc * 3).CopyTo(new Span<float>(mesh.Normals, vc * 3));
-            new Span<float>(mesh.TexCoords, vc * 2).Clear();
+            ch.Uvs.AsSpan(0, vc * 2).CopyTo(new Span<float>(mesh.TexCoords, vc * 2));
             ch.Colors.AsSpan(0, vc * 4).CopyTo(new Span<byte>(mesh.Colors, vc * 4));
             ch.Indices.AsSpan(0, ic).CopyTo(new Span<ushort>(mesh.Indices, ic));
             RL.Raylib.UploadMesh(ref mesh, false);

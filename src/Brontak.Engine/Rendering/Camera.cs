@@ -34,6 +34,8 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public bool Enabled { get; set; } = true;
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Sky;
+    /// <summary>Drawn after the interface, over it (depth cleared first): 3D models shown on menu cards.</summary>
+    public bool OverInterface { get; set; }
     /// <summary>Bit n set: objects on layer n are drawn by this camera. All layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 

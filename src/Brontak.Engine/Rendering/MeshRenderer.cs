@@ -9,6 +9,7 @@ public sealed class MeshRenderer : Component
     private Mesh mesh = Mesh.Cube;
     private Color color = Color.White;
     private Texture2D? texture;
+    private string material = "";
     private bool enabled = true, castShadow = true, emissive, isStatic;
     private Matrix4x4 localMatrix = Matrix4x4.Identity;
 
@@ -16,6 +17,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Multiplies the texture (or is the surface colour when there is none). Alpha below 1 draws translucent.</summary>
     public Color Color { get => color; set { if (color != value) { color = value; StateVersion++; } } }
     public Texture2D? Texture { get => texture; set { texture = value; StateVersion++; } }
+    /// <summary>
+    /// The surface the part is made of ("brick", "camo", "painted_metal", ...), named after the game's surface
+    /// textures: the renderer lays that texture over the part, tinted by <see cref="Color"/>. Empty: a plain colour.
+    /// </summary>
+    public string Material { get => material; set { value ??= ""; if (material != value) { material = value; StateVersion++; } } }
     public bool Enabled { get => enabled; set { if (enabled != value) { enabled = value; StateVersion++; } } }
     /// <summary>Casts a soft shadow on the ground under the object (figures, vehicles, props).</summary>
     public bool CastShadow { get => castShadow; set { if (castShadow != value) { castShadow = value; StateVersion++; } } }

@@ -61,4 +61,10 @@ public sealed class RenderSettings
     public Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
     /// <summary>Darkness of the ground shadows under objects, 0 (none) to 1 (black).</summary>
     public float ShadowStrength { get; set; } = 0.45f;
+    /// <summary>Colour grading of the finished picture: a tint multiplied in (white leaves it as it is).</summary>
+    public Color GradeTint { get; set; } = Color.White;
+    /// <summary>Colour grading: 1 keeps the colours, below 1 washes them towards grey, above 1 deepens them.</summary>
+    public float GradeSaturation { get; set; } = 1f;
+    /// <summary>Colour grading: contrast around mid-grey, 1 as it is.</summary>
+    public float GradeContrast { get; set; } = 1f;
 }

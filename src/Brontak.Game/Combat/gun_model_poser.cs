@@ -4,13 +4,15 @@ namespace Brontak.Game;
 
 /// <summary>
 /// Poses the gun model from its fire cycle: the kick of a shot, the bolt pulled back and pushed home, the gun
-/// tipped down for a reload, and the model hidden behind the scope once it is raised.
+/// tipped down for a reload, the model hidden behind the scope once it is raised, and the bolt guns' muzzle flash.
 /// </summary>
 public class gun_model_poser : Behaviour
 {
     public Transform? model;
     public Transform? bolt_part;
     public bool is_rocket_launcher;
+    /// <summary>A flash shown for a moment at each shot of a gun whose own muzzle does not flash (the bolt guns).</summary>
+    public GameObject? flash;
     Gun? gun;
     ClipPlayer? clips;
     Vector3 boltRest;
@@ -38,5 +40,10 @@ public class gun_model_poser : Behaviour
         model.LocalPosition = pos;
         model.LocalEulerAngles = euler;
         if (bolt_part != null) bolt_part.LocalPosition = boltRest + new Vector3(0f, 0f, -0.08f * Bump(bolt));
+        if (flash != null)
+        {
+            bool on = !is_rocket_launcher && !gun.SemiAuto && gun.timefire > 0f && since < 0.05f;
+            if (flash.ActiveSelf != on) flash.SetActive(on);
+        }
     }
 }

@@ -41,7 +41,9 @@ public static class EnvironmentBuilder
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         ground.AttachComponent(new BoxCollider { Size = new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y) });
         var groundMesh = Visual(world, ground.Transform, "ground_mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(env.GroundSize.X, 1f, env.GroundSize.Y), Color.White, castShadow: false);
-        groundMesh.GetBehaviour<MeshRenderer>()!.Texture = EnvironmentDecor.GroundTexture(env);
+        var groundRenderer = groundMesh.GetBehaviour<MeshRenderer>()!;
+        groundRenderer.Texture = EnvironmentDecor.GroundTexture(env);
+        groundRenderer.Material = Surfaces.Terrain(env);
         EnvironmentDecor.Build(world, root.Transform, env);
         DetailLists(root);
 
@@ -50,7 +52,7 @@ public static class EnvironmentBuilder
         for (int i = 0; i < env.Props.Count; i++)
         {
             var p = env.Props[i];
-            BuildProp(world, props.Transform, $"{p.Kind.ToString().ToLowerInvariant()}_{i}", p);
+            BuildProp(world, props.Transform, $"{p.Kind.ToString().ToLowerInvariant()}_{i}", p, env, i);
             if (!p.Walkable) bake.blockers.Add((p.Position + new Vector3(0f, p.Size.Y * 0.5f, 0f), p.Size, p.Yaw));
         }
         root.AttachComponent(bake);
@@ -144,6 +146,8 @@ public static class EnvironmentBuilder
         }
 
         root.AttachComponent(record);
+        // Scenery stands still: the renderer may join it once instead of every frame.
+        foreach (var r in root.GetBehavioursInChildren<MeshRenderer>(includeInactive: true)) r.Static = true;
         return root;
     }
 
@@ -203,7 +207,7 @@ public static class EnvironmentBuilder
         g.AttachComponent(c);
     }
 
-    private static void BuildProp(World world, Transform parent, string name, PropData p)
+    private static void BuildProp(World world, Transform parent, string name, PropData p, EnvironmentData env, int index)
     {
         var g = world.CreateObject(name, parent);
         g.Tag = p.Tag;
@@ -215,13 +219,17 @@ public static class EnvironmentBuilder
         {
             case PropKind.Box:
                 g.AttachComponent(new BoxCollider { Center = mid, Size = size });
-                Visual(world, g.Transform, "mesh", PrimitiveKind.Cube, mid, size, p.Color);
+                Visual(world, g.Transform, "mesh", PrimitiveKind.Cube, mid, size, p.Color, material: Surfaces.Box(env, size));
+                if (Surfaces.Box(env, size) == Surfaces.Wood) CrateBands(world, g.Transform, size, p.Color);
                 break;
             case PropKind.Cylinder:
                 g.AttachComponent(new CapsuleCollider { Center = mid, Radius = size.X * 0.5f, Height = MathF.Max(size.Y, size.X) });
                 // The cylinder primitive is 2 units tall and 1 across.
-                Visual(world, g.Transform, "mesh", PrimitiveKind.Cylinder, mid, new Vector3(size.X, size.Y * 0.5f, size.Z), p.Color);
-                Visual(world, g.Transform, "cap", PrimitiveKind.Cylinder, new Vector3(0f, size.Y, 0f), new Vector3(size.X * 1.15f, 0.08f, size.Z * 1.15f), Shade(p.Color, 0.8f));
+                Visual(world, g.Transform, "mesh", PrimitiveKind.Cylinder, mid, new Vector3(size.X, size.Y * 0.5f, size.Z), p.Color, material: Surfaces.PaintedMetal);
+                Visual(world, g.Transform, "cap", PrimitiveKind.Cylinder, new Vector3(0f, size.Y, 0f), new Vector3(size.X * 1.15f, 0.08f, size.Z * 1.15f), Shade(p.Color, 0.8f), material: Surfaces.PaintedMetal);
+                // Rolled hoops round the drum.
+                for (int k = 1; k <= 2; k++)
+                    Visual(world, g.Transform, $"hoop_{k}", PrimitiveKind.Cylinder, new Vector3(0f, size.Y * k / 3f, 0f), new Vector3(size.X * 1.04f, 0.03f, size.Z * 1.04f), Shade(p.Color, 0.75f), castShadow: false);
                 break;
             case PropKind.Ramp:
             {
@@ -234,11 +242,11 @@ public static class EnvironmentBuilder
                 slab.Transform.LocalPosition = mid;
                 slab.Transform.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
                 slab.AttachComponent(new BoxCollider { Size = new Vector3(size.X, 0.3f, length) });
-                Visual(world, slab.Transform, "mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(size.X, 0.3f, length), p.Color);
+                Visual(world, slab.Transform, "mesh", PrimitiveKind.Cube, Vector3.Zero, new Vector3(size.X, 0.3f, length), p.Color, material: Surfaces.Concrete);
                 break;
             }
             case PropKind.Building:
-                BuildBuilding(world, g, p);
+                BuildingArt.Build(world, g, p, env, index);
                 if (p.Destructible) BlastProps.MakeDestructible(g, p.Size, p.Color, p.RoofColor ?? Shade(p.Color, 0.7f));
                 break;
             case PropKind.Sandbags:
@@ -248,39 +256,21 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static void BuildBuilding(World world, GameObject g, PropData p)
+    /// <summary>Dark iron bands round a timber crate.</summary>
+    private static void CrateBands(World world, Transform parent, Vector3 size, Color color)
     {
-        var size = p.Size;
-        var mid = new Vector3(0f, size.Y * 0.5f, 0f);
-        g.AttachComponent(new BoxCollider { Center = mid, Size = size });
-        Visual(world, g.Transform, "walls", PrimitiveKind.Cube, mid, size, p.Color);
-        var roof = p.RoofColor ?? Shade(p.Color, 0.7f);
-        Visual(world, g.Transform, "roof", PrimitiveKind.Cube, new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), roof);
-        Visual(world, g.Transform, "parapet", PrimitiveKind.Cube, new Vector3(0f, size.Y + 0.45f, size.Z * 0.5f), new Vector3(size.X + 0.4f, 0.3f, 0.2f), roof);
-        var dark = new Color(0.12f, 0.11f, 0.10f);
-        // A door on the front (−Z) face and windows on each floor of 3 units.
-        Visual(world, g.Transform, "door", PrimitiveKind.Cube, new Vector3(0f, 1.1f, -size.Z * 0.5f - 0.03f), new Vector3(MathF.Min(1.2f, size.X * 0.3f), 2.2f, 0.08f), Shade(p.Color, 0.45f));
-        int floors = Math.Max(1, (int)(size.Y / 3f));
-        int across = Math.Max(1, (int)(size.X / 3f));
-        for (int f = 0; f < floors; f++)
-            for (int k = 0; k < across; k++)
-            {
-                float x = -size.X * 0.5f + (k + 0.5f) * size.X / across;
-                if (f == 0 && MathF.Abs(x) < 1f) continue; // leave the door clear
-                float y = f * 3f + 1.9f;
-                if (y + 0.5f > size.Y) continue;
-                Visual(world, g.Transform, $"window_f{f}_{k}", PrimitiveKind.Cube, new Vector3(x, y, -size.Z * 0.5f - 0.03f), new Vector3(0.9f, 0.9f, 0.06f), dark, castShadow: false);
-                Visual(world, g.Transform, $"window_b{f}_{k}", PrimitiveKind.Cube, new Vector3(x, y, size.Z * 0.5f + 0.03f), new Vector3(0.9f, 0.9f, 0.06f), dark, castShadow: false);
-            }
+        var band = Shade(color, 0.45f);
+        Visual(world, parent, "band_low", PrimitiveKind.Cube, new Vector3(0f, size.Y * 0.2f, 0f), new Vector3(size.X + 0.03f, 0.06f, size.Z + 0.03f), band, castShadow: false);
+        Visual(world, parent, "band_high", PrimitiveKind.Cube, new Vector3(0f, size.Y * 0.8f, 0f), new Vector3(size.X + 0.03f, 0.06f, size.Z + 0.03f), band, castShadow: false);
     }
 
     /// <summary>A coloured primitive on its own child, so that scaling the picture never scales a collider.</summary>
-    public static GameObject Visual(World world, Transform parent, string name, PrimitiveKind kind, Vector3 localPos, Vector3 scale, Color color, bool castShadow = true)
+    public static GameObject Visual(World world, Transform parent, string name, PrimitiveKind kind, Vector3 localPos, Vector3 scale, Color color, bool castShadow = true, string material = "")
     {
         var g = world.CreateObject(name, parent);
         g.Transform.LocalPosition = localPos;
         g.Transform.LocalScale = scale;
-        g.AttachComponent(new MeshRenderer(kind, color) { CastShadow = castShadow });
+        g.AttachComponent(new MeshRenderer(kind, color) { CastShadow = castShadow, Material = material });
         return g;
     }
 

@@ -25,7 +25,7 @@ public static class EnvironmentDecor
         float apronFar = d.WaterColor != null ? d.WaterFrom : 1400f;
         var apronColor = EnvironmentBuilder.Shade(Mix(env.GroundColor, env.GroundPatches.Count > 0 ? env.GroundPatches[0] : env.GroundColor, 0.4f), 0.93f);
         float apronLen = apronFar + 1400f;
-        EnvironmentBuilder.Visual(world, t, "apron", PrimitiveKind.Cube, new Vector3(0f, -0.08f, apronFar - apronLen * 0.5f), new Vector3(2800f, 0.1f, apronLen), apronColor, castShadow: false);
+        EnvironmentBuilder.Visual(world, t, "apron", PrimitiveKind.Cube, new Vector3(0f, -0.08f, apronFar - apronLen * 0.5f), new Vector3(2800f, 0.1f, apronLen), apronColor, castShadow: false, material: Surfaces.Terrain(env));
         if (d.WaterColor is { } water)
         {
             var sea = EnvironmentBuilder.Visual(world, t, "sea", PrimitiveKind.Cube, new Vector3(0f, -0.45f, d.WaterFrom + 700f), new Vector3(2800f, 0.1f, 1400f), water, castShadow: false);
@@ -51,11 +51,11 @@ public static class EnvironmentDecor
                 if (peaks)
                 {
                     // The cone primitive is two units tall around its centre, like the cylinder.
-                    EnvironmentBuilder.Visual(world, t, $"peak_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h * 0.5f, w * 0.9f), c, castShadow: false);
-                    EnvironmentBuilder.Visual(world, t, $"snow_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.86f, 0f), new Vector3(w * 0.28f, h * 0.14f, w * 0.26f), new Color(0.93f, 0.95f, 0.97f), castShadow: false);
+                    EnvironmentBuilder.Visual(world, t, $"peak_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h * 0.5f, w * 0.9f), c, castShadow: false, material: Surfaces.Terrain(env));
+                    EnvironmentBuilder.Visual(world, t, $"snow_{i}", PrimitiveKind.Cone, at + new Vector3(0f, h * 0.86f, 0f), new Vector3(w * 0.28f, h * 0.14f, w * 0.26f), new Color(0.93f, 0.95f, 0.97f), castShadow: false, material: Surfaces.Snow);
                 }
                 else
-                    EnvironmentBuilder.Visual(world, t, $"hill_{i}", PrimitiveKind.Sphere, at, new Vector3(w, h * 2f, w * 0.7f), c, castShadow: false);
+                    EnvironmentBuilder.Visual(world, t, $"hill_{i}", PrimitiveKind.Sphere, at, new Vector3(w, h * 2f, w * 0.7f), c, castShadow: false, material: Surfaces.Terrain(env));
             }
         }
 
@@ -63,16 +63,16 @@ public static class EnvironmentDecor
         {
             var at = OutsideField(rnd, halfX, halfZ, env.PlayerStart);
             float s = 0.4f + (float)rnd.NextDouble() * 1.6f;
-            EnvironmentBuilder.Visual(world, t, $"rock_{i}", PrimitiveKind.Sphere, at + new Vector3(0f, s * 0.25f, 0f), new Vector3(s * 1.4f, s * 0.8f, s), EnvironmentBuilder.Shade(rock, 0.8f + (float)rnd.NextDouble() * 0.35f));
+            EnvironmentBuilder.Visual(world, t, $"rock_{i}", PrimitiveKind.Sphere, at + new Vector3(0f, s * 0.25f, 0f), new Vector3(s * 1.4f, s * 0.8f, s), EnvironmentBuilder.Shade(rock, 0.8f + (float)rnd.NextDouble() * 0.35f), material: Surfaces.Rock);
         }
         for (int i = 0; i < d.ShrubCount && d.ShrubColor is { } shrub; i++)
         {
             var at = OutsideField(rnd, halfX, halfZ, env.PlayerStart);
             float s = 0.6f + (float)rnd.NextDouble() * 1.2f;
             var c = EnvironmentBuilder.Shade(shrub, 0.8f + (float)rnd.NextDouble() * 0.4f);
-            EnvironmentBuilder.Visual(world, t, $"shrub_{i}", PrimitiveKind.Sphere, at + new Vector3(0f, s * 0.45f, 0f), new Vector3(s * 1.3f, s, s * 1.2f), c);
+            EnvironmentBuilder.Visual(world, t, $"shrub_{i}", PrimitiveKind.Sphere, at + new Vector3(0f, s * 0.45f, 0f), new Vector3(s * 1.3f, s, s * 1.2f), c, material: Surfaces.Grass);
             if (rnd.Next(3) == 0)
-                EnvironmentBuilder.Visual(world, t, $"shrub_{i}_b", PrimitiveKind.Sphere, at + new Vector3(s * 0.6f, s * 0.3f, s * 0.3f), new Vector3(s * 0.8f, s * 0.6f, s * 0.8f), EnvironmentBuilder.Shade(c, 0.85f));
+                EnvironmentBuilder.Visual(world, t, $"shrub_{i}_b", PrimitiveKind.Sphere, at + new Vector3(s * 0.6f, s * 0.3f, s * 0.3f), new Vector3(s * 0.8f, s * 0.6f, s * 0.8f), EnvironmentBuilder.Shade(c, 0.85f), material: Surfaces.Grass);
         }
     }
 
@@ -101,29 +101,29 @@ public static class EnvironmentDecor
         for (int i = 0; i < 4; i++)
         {
             float x = (i % 2 == 0 ? -1f : 1f) * 1.3f, z = (i < 2 ? -1f : 1f) * 1.3f;
-            EnvironmentBuilder.Visual(world, g.Transform, $"leg_{i}", PrimitiveKind.Cube, new Vector3(x, h * 0.5f, z), new Vector3(0.22f, h, 0.22f), dark);
+            EnvironmentBuilder.Visual(world, g.Transform, $"leg_{i}", PrimitiveKind.Cube, new Vector3(x, h * 0.5f, z), new Vector3(0.22f, h, 0.22f), dark, material: Surfaces.Wood);
         }
         for (int k = 1; k <= 2; k++)
         {
             float y = h * k / 3f;
-            EnvironmentBuilder.Visual(world, g.Transform, $"brace_x{k}", PrimitiveKind.Cube, new Vector3(0f, y, -1.3f), new Vector3(2.6f, 0.14f, 0.14f), dark);
-            EnvironmentBuilder.Visual(world, g.Transform, $"brace_z{k}", PrimitiveKind.Cube, new Vector3(-1.3f, y, 0f), new Vector3(0.14f, 0.14f, 2.6f), dark);
+            EnvironmentBuilder.Visual(world, g.Transform, $"brace_x{k}", PrimitiveKind.Cube, new Vector3(0f, y, -1.3f), new Vector3(2.6f, 0.14f, 0.14f), dark, material: Surfaces.Wood);
+            EnvironmentBuilder.Visual(world, g.Transform, $"brace_z{k}", PrimitiveKind.Cube, new Vector3(-1.3f, y, 0f), new Vector3(0.14f, 0.14f, 2.6f), dark, material: Surfaces.Wood);
         }
         var deck = world.CreateObject("deck", g.Transform);
         deck.Tag = Tags.Wood;
         deck.Transform.LocalPosition = new Vector3(0f, h - 0.1f, 0f);
         deck.AttachComponent(new BoxCollider { Size = new Vector3(3.4f, 0.2f, 3.4f) });
-        EnvironmentBuilder.Visual(world, deck.Transform, "boards", PrimitiveKind.Cube, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), wood);
+        EnvironmentBuilder.Visual(world, deck.Transform, "boards", PrimitiveKind.Cube, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), wood, material: Surfaces.Wood);
         // A waist-high rail on three sides and a roof on posts.
-        EnvironmentBuilder.Visual(world, g.Transform, "rail_front", PrimitiveKind.Cube, new Vector3(0f, h + 0.45f, -1.65f), new Vector3(3.4f, 0.9f, 0.1f), wood);
-        EnvironmentBuilder.Visual(world, g.Transform, "rail_left", PrimitiveKind.Cube, new Vector3(-1.65f, h + 0.45f, 0f), new Vector3(0.1f, 0.9f, 3.4f), wood);
-        EnvironmentBuilder.Visual(world, g.Transform, "rail_right", PrimitiveKind.Cube, new Vector3(1.65f, h + 0.45f, 0f), new Vector3(0.1f, 0.9f, 3.4f), wood);
+        EnvironmentBuilder.Visual(world, g.Transform, "rail_front", PrimitiveKind.Cube, new Vector3(0f, h + 0.45f, -1.65f), new Vector3(3.4f, 0.9f, 0.1f), wood, material: Surfaces.Wood);
+        EnvironmentBuilder.Visual(world, g.Transform, "rail_left", PrimitiveKind.Cube, new Vector3(-1.65f, h + 0.45f, 0f), new Vector3(0.1f, 0.9f, 3.4f), wood, material: Surfaces.Wood);
+        EnvironmentBuilder.Visual(world, g.Transform, "rail_right", PrimitiveKind.Cube, new Vector3(1.65f, h + 0.45f, 0f), new Vector3(0.1f, 0.9f, 3.4f), wood, material: Surfaces.Wood);
         for (int i = 0; i < 4; i++)
         {
             float x = (i % 2 == 0 ? -1f : 1f) * 1.6f, z = (i < 2 ? -1f : 1f) * 1.6f;
-            EnvironmentBuilder.Visual(world, g.Transform, $"post_{i}", PrimitiveKind.Cube, new Vector3(x, h + 1.3f, z), new Vector3(0.12f, 2.6f, 0.12f), dark);
+            EnvironmentBuilder.Visual(world, g.Transform, $"post_{i}", PrimitiveKind.Cube, new Vector3(x, h + 1.3f, z), new Vector3(0.12f, 2.6f, 0.12f), dark, material: Surfaces.Wood);
         }
-        EnvironmentBuilder.Visual(world, g.Transform, "roof", PrimitiveKind.Cone, new Vector3(0f, h + 3.1f, 0f), new Vector3(4.4f, 1.2f, 4.4f), new Color(0.35f, 0.3f, 0.22f));
+        EnvironmentBuilder.Visual(world, g.Transform, "roof", PrimitiveKind.Cone, new Vector3(0f, h + 3.1f, 0f), new Vector3(4.4f, 1.2f, 4.4f), new Color(0.42f, 0.38f, 0.3f), material: Surfaces.CorrugatedMetal);
         return g;
     }
 
@@ -143,7 +143,7 @@ public static class EnvironmentDecor
             {
                 float x = -size.X * 0.5f + bagW * (i + 0.5f) + shift;
                 var tint = EnvironmentBuilder.Shade(color, (i + c) % 3 == 0 ? 0.9f : (i + c) % 3 == 1 ? 1f : 1.07f);
-                EnvironmentBuilder.Visual(world, parent, $"bag_{c}_{i}", PrimitiveKind.Sphere, new Vector3(x, bagH * (c + 0.5f), 0f), new Vector3(bagW * 1.08f, bagH * 1.05f, size.Z), tint);
+                EnvironmentBuilder.Visual(world, parent, $"bag_{c}_{i}", PrimitiveKind.Sphere, new Vector3(x, bagH * (c + 0.5f), 0f), new Vector3(bagW * 1.08f, bagH * 1.05f, size.Z), tint, material: Surfaces.Sand);
             }
         }
     }
@@ -159,8 +159,8 @@ public static class EnvironmentDecor
         var wood = new Color(0.42f, 0.31f, 0.2f);
         if (h > 0.5f)
         {
-            EnvironmentBuilder.Visual(world, t, "base", PrimitiveKind.Cube, new Vector3(0f, h * 0.5f - 0.15f, 0.6f), new Vector3(5f, h - 0.3f, 5f), decor.RockColor ?? new Color(0.5f, 0.47f, 0.42f));
-            EnvironmentBuilder.Visual(world, t, "deck", PrimitiveKind.Cube, new Vector3(0f, h - 0.1f, 0.6f), new Vector3(5.4f, 0.2f, 5.4f), wood);
+            EnvironmentBuilder.Visual(world, t, "base", PrimitiveKind.Cube, new Vector3(0f, h * 0.5f - 0.15f, 0.6f), new Vector3(5f, h - 0.3f, 5f), decor.RockColor ?? new Color(0.5f, 0.47f, 0.42f), material: Surfaces.Rock);
+            EnvironmentBuilder.Visual(world, t, "deck", PrimitiveKind.Cube, new Vector3(0f, h - 0.1f, 0.6f), new Vector3(5.4f, 0.2f, 5.4f), wood, material: Surfaces.Wood);
         }
         var bags = world.CreateObject("bags", t);
         // The bags hang on the outside of the deck's front edge, their tops just under the deck, so that from

@@ -99,16 +99,9 @@ public static class GameContent
         int played = GameManager.level_no;
         EnemyFire.Current = played >= 1 && played < levels.Levels.Count && levels.Levels[played] is { } playedEntry ? playedEntry.Fire : EnemyFire.Default;
         var sky = world.Module<RenderSettings>();
-        sky.SkyTopColor = env.SkyTop;
-        sky.SkyHorizonColor = env.SkyHorizon;
-        sky.FogColor = env.FogColor ?? env.SkyHorizon;
-        sky.FogStart = env.FogStart;
-        sky.FogEnd = env.FogEnd;
-        if (env.Ambient is { } ambient) sky.AmbientColor = ambient;
-        if (env.SunColor is { } sunColor) sky.SunColor = sunColor;
         var sun = world.CreateObject("sun");
-        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
-        sun.AttachComponent(new Light());
+        sun.Transform.Rotation = EnvironmentLook.Apply(sky, env, GameManager.level_no);
+        sun.AttachComponent(new Light { Color = sky.SunColor });
         world.CreateObject("sky").AddBehaviour<sky_box_rotation>();
         world.CreateObject("level_start_analytics").AddBehaviour<level_Start_analytics>();
 

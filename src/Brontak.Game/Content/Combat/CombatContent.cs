@@ -86,8 +86,8 @@ public static class CombatContent
         var puff = w.CreateObject("dust", g.Transform);
         puff.AddBehaviour<ParticleEmitter>(p =>
         {
-            p.Burst = 18; p.LifetimeMin = 0.4f; p.LifetimeMax = 0.9f; p.SpeedMin = 1f; p.SpeedMax = 3.5f; p.SpreadAngle = 35f;
-            p.StartSize = 0.25f; p.EndSize = 0.7f; p.StartColor = new Color(Sand.R, Sand.G, Sand.B, 0.9f); p.EndColor = new Color(Sand.R, Sand.G, Sand.B, 0f);
+            p.Burst = 24; p.LifetimeMin = 0.5f; p.LifetimeMax = 1.1f; p.SpeedMin = 1f; p.SpeedMax = 3.5f; p.SpreadAngle = 35f;
+            p.StartSize = 0.35f; p.EndSize = 1.1f; p.StartColor = new Color(Sand.R, Sand.G, Sand.B, 0.9f); p.EndColor = new Color(Sand.R, Sand.G, Sand.B, 0f);
             p.Gravity = new Vector3(0f, -2f, 0f);
         });
         puff.SetActive(false);
@@ -142,52 +142,19 @@ public static class CombatContent
 
         // Clip lengths give each kind its cadence: a slow bolt for the snipers, quick magazines for the rifles.
         float shoot, bolt, reload;
-        GameObject? rocketModel = null;
-        GameObject? barrel = null;
-        float muzzleZ;
+        var built = GunModels.Build(w, kind, m, Layers.GunView);
+        GameObject? rocketModel = built.Rocket;
+        GameObject? barrel = built.Barrels;
+        float muzzleZ = built.MuzzleZ;
         switch (kind)
         {
-            case GunKind.RocketLauncher:
-                Part(w, "tube", m, PrimitiveKind.Cylinder, Olive, new Vector3(0f, 0.02f, 0.1f), new Vector3(0.11f, 0.55f, 0.11f), new Vector3(90f, 0f, 0f));
-                Part(w, "grip", m, PrimitiveKind.Cube, Black, new Vector3(0f, -0.1f, 0f), new Vector3(0.04f, 0.12f, 0.05f));
-                Part(w, "sight", m, PrimitiveKind.Cube, Black, new Vector3(-0.07f, 0.08f, 0.05f), new Vector3(0.03f, 0.05f, 0.08f));
-                rocketModel = Part(w, "rocket", m, PrimitiveKind.Cone, Olive, new Vector3(0f, 0.02f, 0.68f), new Vector3(0.09f, 0.1f, 0.09f), new Vector3(90f, 0f, 0f));
-                shoot = 0.3f; bolt = 0.7f; reload = 2.2f; muzzleZ = 0.68f;
-                break;
-            case GunKind.BoltSniper:
-            case GunKind.HeavySniper:
-                bool heavy = kind == GunKind.HeavySniper;
-                float len = heavy ? 0.75f : 0.62f;
-                Part(w, "stock", m, PrimitiveKind.Cube, heavy ? Black : Wood, new Vector3(0f, -0.03f, -0.12f), new Vector3(0.05f, 0.09f, 0.42f));
-                Part(w, "barrel", m, PrimitiveKind.Cylinder, Steel, new Vector3(0f, 0.01f, len * 0.5f), new Vector3(heavy ? 0.035f : 0.025f, len * 0.5f, heavy ? 0.035f : 0.025f), new Vector3(90f, 0f, 0f));
-                Part(w, "scope", m, PrimitiveKind.Cylinder, Black, new Vector3(0f, 0.07f, 0.06f), new Vector3(0.045f, 0.16f, 0.045f), new Vector3(90f, 0f, 0f));
-                Part(w, "lens", m, PrimitiveKind.Cylinder, Glass, new Vector3(0f, 0.07f, 0.23f), new Vector3(0.04f, 0.005f, 0.04f), new Vector3(90f, 0f, 0f));
-                Part(w, "bolt", m, PrimitiveKind.Cylinder, Steel, new Vector3(0.04f, 0.02f, -0.02f), new Vector3(0.012f, 0.04f, 0.012f), new Vector3(0f, 0f, 90f));
-                if (heavy) Part(w, "brake", m, PrimitiveKind.Cube, Steel, new Vector3(0f, 0.01f, len), new Vector3(0.06f, 0.05f, 0.07f));
-                shoot = 0.25f; bolt = heavy ? 1.35f : 1.05f; reload = heavy ? 2.9f : 2.3f; muzzleZ = len + 0.05f;
-                break;
-            case GunKind.SemiAuto:
-                Part(w, "body", m, PrimitiveKind.Cube, Olive, new Vector3(0f, -0.01f, 0.02f), new Vector3(0.05f, 0.08f, 0.5f));
-                Part(w, "barrel", m, PrimitiveKind.Cylinder, Steel, new Vector3(0f, 0.01f, 0.42f), new Vector3(0.022f, 0.18f, 0.022f), new Vector3(90f, 0f, 0f));
-                Part(w, "mag", m, PrimitiveKind.Cube, Black, new Vector3(0f, -0.1f, 0.08f), new Vector3(0.04f, 0.12f, 0.06f), new Vector3(10f, 0f, 0f));
-                Part(w, "scope", m, PrimitiveKind.Cylinder, Black, new Vector3(0f, 0.07f, 0.05f), new Vector3(0.038f, 0.12f, 0.038f), new Vector3(90f, 0f, 0f));
-                shoot = 0.2f; bolt = 0.5f; reload = 2.0f; muzzleZ = 0.62f;
-                break;
+            case GunKind.RocketLauncher: shoot = 0.3f; bolt = 0.7f; reload = 2.2f; break;
+            case GunKind.BoltSniper: shoot = 0.25f; bolt = 1.05f; reload = 2.3f; break;
+            case GunKind.HeavySniper: shoot = 0.25f; bolt = 1.35f; reload = 2.9f; break;
+            case GunKind.SemiAuto: shoot = 0.2f; bolt = 0.5f; reload = 2.0f; break;
             default:
-                Part(w, "body", m, PrimitiveKind.Cube, Black, new Vector3(0f, -0.02f, 0f), new Vector3(0.09f, 0.11f, 0.42f));
-                barrel = w.CreateObject("barrels", m);
-                barrel.Layer = Layers.GunView;
-                barrel.Transform.LocalPosition = new Vector3(0f, 0f, 0.38f);
-                barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-                for (int i = 0; i < 6; i++)
-                {
-                    float a = i * MathF.PI / 3f;
-                    Part(w, "barrel_" + i, barrel.Transform, PrimitiveKind.Cylinder, Steel, new Vector3(MathF.Cos(a) * 0.03f, 0f, MathF.Sin(a) * 0.03f), new Vector3(0.014f, 0.2f, 0.014f));
-                }
-                barrel.AddBehaviour<rotate>(r => { r.rotate_along = "y"; r.speed = 0f; });
-                Part(w, "ammo_box", m, PrimitiveKind.Cube, Olive, new Vector3(-0.08f, -0.08f, 0.02f), new Vector3(0.08f, 0.1f, 0.14f));
-                Part(w, "handle", m, PrimitiveKind.Cube, Black, new Vector3(0f, 0.09f, 0.02f), new Vector3(0.02f, 0.05f, 0.12f));
-                shoot = 0.08f; bolt = 0.4f; reload = 3.0f; muzzleZ = 0.6f;
+                shoot = 0.08f; bolt = 0.4f; reload = 3.0f;
+                barrel!.AddBehaviour<rotate>(r => { r.rotate_along = "y"; r.speed = 0f; });
                 break;
         }
 
@@ -205,7 +172,15 @@ public static class CombatContent
         clips.AddClip("Reload", reload);
         g.AddBehaviour<Animator>(a => a.Controller = ScopeGraph());
         g.AttachComponent(new AudioSource());
-        g.AddBehaviour<gun_model_poser>(p => { p.model = m; p.bolt_part = m.Find("bolt"); p.is_rocket_launcher = kind == GunKind.RocketLauncher; });
+        // The bolt guns' flash: a star of light at the muzzle for the moment of each shot.
+        GameObject? boltFlash = null;
+        if (kind is GunKind.BoltSniper or GunKind.HeavySniper)
+        {
+            boltFlash = Part(w, "bolt_flash", g.Transform, PrimitiveKind.Cone, Flash, new Vector3(0f, 0.01f, muzzleZ + 0.08f), new Vector3(0.1f, 0.14f, 0.1f), new Vector3(90f, 0f, 0f), emissive: true);
+            Part(w, "bolt_flash_core", boltFlash.Transform, PrimitiveKind.Sphere, new Color(1f, 0.95f, 0.7f), new Vector3(0f, -0.6f, 0f), new Vector3(0.9f, 0.5f, 0.9f), emissive: true);
+            boltFlash.SetActive(false);
+        }
+        g.AddBehaviour<gun_model_poser>(p => { p.model = m; p.bolt_part = m.Find("bolt"); p.is_rocket_launcher = kind == GunKind.RocketLauncher; p.flash = boltFlash; });
 
         var lib = ClipLibrary.Of(w);
         var gun = g.AddBehaviour<Gun>(x =>

@@ -15,9 +15,9 @@ public static class SoldierKinds
 
     private static Template? cover, attacker, tower;
 
-    public static Template Cover => cover ??= SoldierTemplate.Create("enemy_soldier_cover", AddCover);
-    public static Template Attacker => attacker ??= SoldierTemplate.Create("enemy_soldier", AddAttacker);
-    public static Template Tower => tower ??= SoldierTemplate.Create("enemy_soldier_tower", AddTower);
+    public static Template Cover => cover ??= SoldierTemplate.Create("enemy_soldier_cover", AddCover, SoldierLook.CoverFighter);
+    public static Template Attacker => attacker ??= SoldierTemplate.Create("enemy_soldier", AddAttacker, SoldierLook.Rifleman);
+    public static Template Tower => tower ??= SoldierTemplate.Create("enemy_soldier_tower", AddTower, SoldierLook.Guard);
 
     /// <summary>The wave spawner's kind, and the pre-placed kind that takes a spawn index.</summary>
     public static Template Soldier => Attacker;

@@ -263,7 +263,8 @@ public static class MainMenuScene
         MenuArt.Title(world, shop.Transform, "shop_title", 230f);
         weapon_selection? script = null;
         var cards = new List<GameObject?> { null };
-        foreach (var w in WeaponCatalog.Weapons) cards.Add(BuildCard(world, shop.Transform, w, () => script, nec));
+        var modelCamera = CardModelView.BuildCamera(world);
+        foreach (var w in WeaponCatalog.Weapons) cards.Add(BuildCard(world, shop.Transform, w, () => script, nec, modelCamera));
 
         MenuArt.Button(world, shop.Transform, "prev", "<", new Vector2(-560f, -10f), new Vector2(80f, 160f), () => script?.prev_weapon_btn_click(), font: 54f);
         MenuArt.Button(world, shop.Transform, "next", ">", new Vector2(560f, -10f), new Vector2(80f, 160f), () => script?.next_weapon_btn_click(), font: 54f);
@@ -283,7 +284,7 @@ public static class MainMenuScene
         return shop;
     }
 
-    private static GameObject BuildCard(World world, Transform parent, WeaponCatalog.Weapon w, Func<weapon_selection?> shop, GameObject nec)
+    private static GameObject BuildCard(World world, Transform parent, WeaponCatalog.Weapon w, Func<weapon_selection?> shop, GameObject nec, Camera modelCamera)
     {
         var card = UiKit.Panel(world, parent, "card_" + w.Number, Center, new Vector2(0f, -10f), new Vector2(980f, 400f), UiKit.PanelColor);
         var t = card.Transform;
@@ -292,7 +293,7 @@ public static class MainMenuScene
         var kind = UiKit.Label(world, t, "kind", "", Center, new Vector2(-250f, 108f), new Vector2(440f, 30f), 20f);
         kind.Color = MenuArt.Muted;
         Langauge_Changer_UI_Text.Show(kind, "shop_kind_line", new TextKey(w.KindKey), w.Number, WeaponCatalog.Weapons.Count);
-        Silhouette(world, t, w);
+        CardModel(world, card, w, modelCamera);
         var health = UiKit.Label(world, t, "health", "", Center, new Vector2(-250f, -150f), new Vector2(440f, 30f), 20f, bold: true);
         health.Color = MenuArt.Good;
         Langauge_Changer_UI_Text.Show(health, "shop_health", w.Number * 100);
@@ -342,18 +343,20 @@ public static class MainMenuScene
         return card;
     }
 
-    /// <summary>A side view of the weapon from blocks: stock, body, barrel, scope, magazine.</summary>
-    private static void Silhouette(World world, Transform card, WeaponCatalog.Weapon w)
+    /// <summary>The weapon's own model turning in the card's picture spot.</summary>
+    private static void CardModel(World world, GameObject card, WeaponCatalog.Weapon w, Camera view)
     {
-        var steel = new Color(0.20f, 0.21f, 0.22f);
-        var cx = -250f;
-        float barrel = 120f + w.Number * 18f;
-        UiKit.Panel(world, card, "stock", Center, new Vector2(cx - 150f, -10f), new Vector2(110f, 44f), w.Body);
-        UiKit.Panel(world, card, "body", Center, new Vector2(cx - 30f, 0f), new Vector2(150f, 34f), steel);
-        UiKit.Panel(world, card, "grip", Center, new Vector2(cx - 60f, -36f), new Vector2(26f, 48f), w.Body);
-        UiKit.Panel(world, card, "magazine", Center, new Vector2(cx + 10f, -34f), new Vector2(w.Number >= 3 ? 34f : 24f, w.Number == 4 ? 60f : 40f), steel);
-        UiKit.Panel(world, card, "barrel", Center, new Vector2(cx + 45f + barrel / 2f, 4f), new Vector2(barrel, 12f), steel);
-        UiKit.Panel(world, card, "scope", Center, new Vector2(cx - 20f, 34f), new Vector2(120f, 22f), new Color(0.10f, 0.11f, 0.12f));
-        UiKit.Panel(world, card, "lens", Center, new Vector2(cx + 42f, 34f), new Vector2(6f, 18f), new Color(0.30f, 0.55f, 0.65f));
+        var spot = MenuArt.Node(world, card.Transform, "model_spot", stretch: false);
+        var rect = spot.GetBehaviour<UIRect>()!;
+        rect.Place(Center, new Vector2(-250f, 5f), new Vector2(420f, 200f));
+        var kind = w.Number switch
+        {
+            1 => CombatContent.GunKind.BoltSniper,
+            2 => CombatContent.GunKind.HeavySniper,
+            3 => CombatContent.GunKind.SemiAuto,
+            _ => CombatContent.GunKind.MachineGun,
+        };
+        var (model, length) = CardModelView.BuildModel(world, kind, "card_model_" + w.Number);
+        card.AddBehaviour<CardModelView>(v => { v.spot = rect; v.model = model; v.view = view; v.length = length; });
     }
 }
