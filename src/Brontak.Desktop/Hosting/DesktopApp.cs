@@ -242,8 +242,17 @@ internal static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
         Raylib.SetTargetFPS(bench ? 0 : screen.TargetFrameRate);
 
-        // BRONTAK_QUALITY=low|medium|high overrides the choice made from the driver.
-        var renderer = new SceneRenderer(AssetsDir, SceneRenderer.ParseQuality(Environment.GetEnvironmentVariable("BRONTAK_QUALITY")));
+        // BRONTAK_QUALITY=low|medium|high overrides both (benchmarks use it).
+        // The picture quality the player chose in the settings (read at start: the shaders are built for it);
+        // "auto" leaves it to the driver.
+        RenderQuality? chosen = Brontak.Game.PlayerSettings.Quality.Read(world.Prefs) switch
+        {
+            0 => RenderQuality.Low,
+            1 => RenderQuality.Medium,
+            2 => RenderQuality.High,
+            _ => null,
+        };
+        var renderer = new SceneRenderer(AssetsDir, SceneRenderer.ParseQuality(Environment.GetEnvironmentVariable("BRONTAK_QUALITY")) ?? chosen);
         if (bench) stdout.WriteLine($"Rendering quality: {renderer.Quality.ToString().ToLowerInvariant()} ({GlNative.Renderer()})");
         UiRenderer.Load(AssetsDir);
         var controlsPath = Path.Combine(dataDir, "controls.json");
