@@ -33,6 +33,8 @@ public sealed record LaunchOptions
     public (int First, int Last)? Campaign { get; init; }
     /// <summary>The built-in player's profile: "perfect" (the default) or "person".</summary>
     public string Profile { get; init; } = "perfect";
+    /// <summary>With --campaign: how many more times a lost level is played before the run moves on.</summary>
+    public int Retries { get; init; }
     /// <summary>The seed of the game's random source for a headless autoplay run (else the clock's tick count).</summary>
     public int? Seed { get; init; }
     /// <summary>With <see cref="Autoplay"/>: saves pictures of soldiers through the scope and of a kill into this folder.</summary>
@@ -79,6 +81,7 @@ internal static class CommandLine
           --campaign A-B         with --headless --autoplay: play levels A to B in order on one save,
                                  shopping between missions; exit 0 only when every level was won
           --profile NAME         the built-in player's profile: perfect (default) or person
+          --retries N            with --campaign: play a lost level up to N more times, as a player tries again
           --seed S               seed of the game's random source for a headless autoplay run
           --art-shots DIR        with --autoplay: save soldiers through the scope at three distances and a kill in DIR
           --help                 show this text
@@ -145,6 +148,9 @@ internal static class CommandLine
                     if (!TakeText(a, out var profile, out var eP)) return new(null, eP);
                     if (profile is not ("perfect" or "person")) return new(null, $"Option '--profile' is 'perfect' or 'person', not '{profile}'.");
                     o = o with { Profile = profile }; break;
+                case "--retries":
+                    if (!TakeInt(a, 0, out var retries, out var eR)) return new(null, eR);
+                    o = o with { Retries = retries }; break;
                 case "--seed":
                     if (!TakeInt(a, 0, out var seed, out var eS)) return new(null, eS);
                     o = o with { Seed = seed }; break;
@@ -185,6 +191,7 @@ internal static class CommandLine
         if (o.Headless && o.Tour != null) return new(null, "The tour takes pictures of the window; '--headless' and '--tour' cannot be combined.");
         if (o.BenchScene != null && o.BenchFrames == null) return new(null, "'--bench-scene' says which scene to time; it needs '--bench-frames N' as well.");
         if (o.Campaign != null && !(o.Headless && o.Autoplay)) return new(null, "'--campaign' is played by the built-in player without a window: add '--headless --autoplay'.");
+        if (o.Retries > 0 && o.Campaign == null) return new(null, "'--retries' belongs to '--campaign'.");
         if (o.Campaign != null && o.Level != null) return new(null, "'--campaign' and '--level' cannot be combined; the campaign names its levels.");
         return new(o, null);
     }

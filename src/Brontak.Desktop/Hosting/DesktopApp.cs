@@ -63,7 +63,7 @@ internal static class DesktopApp
         {
             try
             {
-                var (code, faultCount, faults) = Brontak.Game.AutoplayCampaign.Run(range.First, range.Last, seed, dataDir, profile, stdout);
+                var (code, faultCount, faults) = Brontak.Game.AutoplayCampaign.Run(range.First, range.Last, seed, dataDir, profile, stdout, o.Retries);
                 return WithFaults(code, faultCount, faults, stderr);
             }
             catch (PreferencesException e) { stderr.WriteLine(e.Message); return CommandLine.ExitFailure; }

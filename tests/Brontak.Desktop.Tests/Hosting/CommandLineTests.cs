@@ -99,7 +99,7 @@ public class CommandLineTests
             Assert.Equal(3, lines.Length);
             Assert.StartsWith("result: victory level=1 ", lines[0]);
             Assert.StartsWith("result: victory level=2 ", lines[1]);
-            Assert.Equal("campaign: won 2 of 2 profile=perfect seed=3 levels=WW", lines[2]);
+            Assert.Equal("campaign: won 2 of 2 (2 at the first try) profile=perfect seed=3 levels=WW", lines[2]);
             Assert.True(code == 0, stderr);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }

@@ -76,3 +76,15 @@ public class AutoplayPlaysOnTests
         }, 60 * 60 * 8), prompted ? "stopped at the rating prompt" : "no win with the prompt");
     }
 }
+
+public class CampaignTallyTests
+{
+    [Fact]
+    public void TheTallyTellsFirstTryWinsFromRetriedOnesAndLosses()
+    {
+        static AutoplayResult R(bool won, int level) => new(won, level, won ? 100 : 0, 5, 1, 60f, false);
+        var c = new CampaignResult(new[] { R(true, 1), R(false, 2), R(true, 3) }, "person", 4) { Tries = new[] { 1, 3, 2 } };
+        Assert.Equal("campaign: won 2 of 3 (1 at the first try) profile=person seed=4 levels=WLw", c.Line);
+        Assert.Equal(3, c.ExitCode);
+    }
+}
