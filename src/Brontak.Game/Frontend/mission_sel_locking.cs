@@ -4,6 +4,8 @@ namespace Brontak.Game;
 public class mission_sel_locking : Behaviour
 {
     public static int levels_in_mission = 90;
+    /// <summary>Missions that have levels; the others stay locked, marked as coming later, whatever is won.</summary>
+    public const int missions_made = 1;
 
     public List<GameObject?> mission_unlocked = new();
     public List<GameObject?> mission_locked = new();
@@ -17,7 +19,7 @@ public class mission_sel_locking : Behaviour
         int open_up_to = levels_in_mission > 0 ? a / levels_in_mission : 0;
         for (int k = 0; k < 3; k++)
         {
-            bool open = k <= open_up_to;
+            bool open = k <= open_up_to && k < missions_made;
             if (k < mission_unlocked.Count) mission_unlocked[k]?.SetActive(open);
             if (k < mission_locked.Count) mission_locked[k]?.SetActive(!open);
             FindWithTag(Tags.MainCamera)?.SendMessage(Msg.Click, SendOptions.DontRequireReceiver);

@@ -44,10 +44,10 @@ public class LevelSelectionTests
     }
 
     [Theory]
-    [InlineData(90, 90, 1)]   // every level open, the last one newest; the second mission shows as open
-    [InlineData(91, -1, 1)]   // all won: no button is addressed past the list
-    [InlineData(180, -1, 2)]
-    public void BeyondTheLastLevelEveryButtonIsOpen(int unlocked, int animated, int lastOpenMission)
+    [InlineData(90, 90)]   // every level open, the last one newest
+    [InlineData(91, -1)]   // all won: no button is addressed past the list
+    [InlineData(180, -1)]
+    public void BeyondTheLastLevelEveryButtonIsOpen(int unlocked, int animated)
     {
         using var f = LevelSelection(unlocked);
         for (int n = 1; n <= 90; n++)
@@ -55,7 +55,16 @@ public class LevelSelectionTests
             Assert.True(f.Find("level_" + n).ActiveSelf);
             Assert.Equal(n == animated ? "unlocked" : "idle", f.Find("level_" + n).GetBehaviour<Animator>()!.CurrentStateName);
         }
-        for (int k = 0; k < 3; k++) Assert.Equal(k <= lastOpenMission, f.Find("mission_" + k).ActiveSelf);
+        // Only the first mission has levels: the others stay locked and say they are coming later.
+        Assert.True(f.Find("mission_0").ActiveSelf);
+        for (int k = 1; k < 3; k++)
+        {
+            Assert.False(f.Find("mission_" + k).ActiveSelf);
+            Assert.True(f.Shown("mission_locked_" + k));
+            Assert.Equal("COMING LATER", f.Find("mission_locked_" + k).FindChild("coming_later")!.GetBehaviour<Text>()!.Value);
+        }
+        // The selection offers exactly the levels the table has.
+        Assert.Equal(GameContent.Catalog.PlayableLevels, mission_sel_locking.levels_in_mission);
         Assert.True(f.Shown("page_5")); // the last page
     }
 

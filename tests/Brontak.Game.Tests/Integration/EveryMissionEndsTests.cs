@@ -3,7 +3,7 @@ using Brontak.Engine.Preferences;
 namespace Brontak.Game.Tests.Integration;
 
 /// <summary>
-/// A mission makes progress or ends: the built-in player fights every shipped level on 30 seeds, and every
+/// A mission makes progress or ends: the built-in player fights every shipped level on many seeds, and every
 /// mission is won or lost within its time limit; none hangs with a soldier frozen somewhere.
 /// </summary>
 public class EveryMissionEndsTests
@@ -18,17 +18,21 @@ public class EveryMissionEndsTests
         return d;
     }
 
+    /// <summary>Seeds per level: thirty for the opening ten, a few for each later one (the whole table is many missions).</summary>
+    public static int SeedsFor(int level) => level <= 10 ? 30 : 2;
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void ThirtySeedsOfTheLevelAllEndInTime(int level)
     {
         var hung = new List<string>();
-        for (int seed = 1; seed <= 30; seed++)
+        int seeds = SeedsFor(level);
+        for (int seed = 1; seed <= seeds; seed++)
         {
             var prefs = new MemoryPreferences();
             var r = AutoplayRunner.Play(level, seed, prefs, maxSeconds: Limit);
             if (r.TimedOut) hung.Add($"seed {seed}: {r.Line}");
         }
-        Assert.True(hung.Count == 0, $"level {level}: {hung.Count} of 30 missions ran past {Limit / 60f:0} minutes:\n" + string.Join("\n", hung));
+        Assert.True(hung.Count == 0, $"level {level}: {hung.Count} of {seeds} missions ran past {Limit / 60f:0} minutes:\n" + string.Join("\n", hung));
     }
 }

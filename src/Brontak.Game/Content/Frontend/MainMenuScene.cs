@@ -217,6 +217,12 @@ public static class MainMenuScene
             offLabel.Color = MenuArt.Muted;
             Langauge_Changer_UI_Text.Show(offLabel, "level_mission", k + 1);
             MenuArt.Icon(world, off.Transform, "lock", MenuArt.Padlock, new Vector2(0f, 0.5f), new Vector2(22f, 0f), 24f);
+            if (k >= mission_sel_locking.missions_made)
+            {
+                var later = UiKit.Label(world, off.Transform, "coming_later", "", Center, new Vector2(0f, -34f), new Vector2(160f, 22f), 15f, bold: true);
+                later.Color = MenuArt.Muted;
+                Langauge_Changer_UI_Text.Show(later, "level_coming_later");
+            }
             opened.Add(on);
             lockedM.Add(off);
         }
