@@ -96,9 +96,9 @@ public static class Campaign
             placed = Math.Clamp(2 + (int)MathF.Round(t * 2f) + J(-1, 1), 1, 4);
         }
         if (helis + humvees == 0) helis = 1;
-        // Until the machine gun can be paid for (about level 70, with the rockets and medic kits bought on
+        // Until the machine gun can be paid for (about level 75, with the rockets and medic kits bought on
         // the way), a level brings at most four vehicles, three placed soldiers and waves of up to four.
-        if (level < 72)
+        if (level < 76)
         {
             while (helis + humvees + tanks > 4) { if (tanks > 0) tanks--; else if (humvees > helis) humvees--; else helis--; }
             placed = Math.Min(placed, 3);
