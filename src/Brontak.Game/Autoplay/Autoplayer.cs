@@ -310,6 +310,7 @@ public sealed class Autoplayer : Behaviour
         float bestScore = float.MaxValue;
         // On a ride with missiles left, the guns that fire at the ride are worth the pod's time too.
         bool guns_too = pod is { rockets_remaining: > 0 };
+        bool rocketsInHand = Prefs.GetInt(Keys.RocketCount) > 0;
         foreach (var tag in guns_too ? RiderTags : KindTags)
         {
             World.FindAllWithTag(tag, candidates);
@@ -321,6 +322,8 @@ public sealed class Autoplayer : Behaviour
                 // Turning costs more than distance: prefer what is already near the cross-hair. One in cover
                 // is still watched, so the player is ready when it leans out, but one in the open comes first.
                 float score = AngleBetween(forward, d) * 4f + d.Length() + (Visible(c) ? 0f : 10000f);
+                // A vehicle's gun hurts more than any soldier's: with a rocket in hand it goes first.
+                if (rocketsInHand && c.CompareTag(Tags.Enemy)) score -= 5000f;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
         }

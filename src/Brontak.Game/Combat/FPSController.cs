@@ -27,6 +27,8 @@ public class FPSController : Behaviour
     public Vector3 localCameraPositionTemp;
     public Quaternion localCameraRotationTemp = Quaternion.Identity;
     public Vector3 localCameraRotationOffset;
+    /// <summary>How quickly the breathing drift comes back to the aim, in seconds.</summary>
+    public const float DriftSettleSeconds = 1.5f;
 
     protected override void Start()
     {
@@ -72,6 +74,12 @@ public class FPSController : Behaviour
 
         rotationXtemp += mouseDirection.X * sensitivityX * sensitivityXMult + noisedeltaX * breathHolderVal;
         rotationYtemp += mouseDirection.Y * sensitivityY * sensitivityYMult + noisedeltaY * breathHolderVal;
+        // The breathing drift sways about the aim and settles back on it: summed up unchecked it would wander
+        // off by degrees over a long fight, until a target near the edge of the post's view could not be
+        // reached any more.
+        float settle = Math.Clamp(GameTime.DeltaTime / DriftSettleSeconds, 0f, 1f);
+        rotationXtemp -= rotationXtemp * settle;
+        rotationYtemp -= rotationYtemp * settle;
         rotationX += (rotationXtemp - rotationX) / delayMouse * GameTime.TimeScale;
         rotationY += (rotationYtemp - rotationY) / delayMouse * GameTime.TimeScale;
         if (rotationX >= 360f || rotationX <= -360f) rotationX = rotationXtemp = 0f;

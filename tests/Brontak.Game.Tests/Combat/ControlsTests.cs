@@ -160,4 +160,22 @@ public class LookLimitOrderTests
         Assert.Equal(40f, look.rotationXtemp);
         Assert.Equal(0, f.Game.World.ExceptionCount);
     }
+
+    [Fact]
+    public void TheBreathingSwayStaysAboutTheAimThroughALongScopedFight()
+    {
+        // Summed up unchecked, the sway walked the view degrees away from where the player had put it, and a
+        // target near the edge of the post's view could no longer be reached.
+        using var f = new CombatFixture().Build();
+        var holder = f.Player.GetBehaviourInChildren<FPSController>()!;
+        f.Gun.Zoom();
+        float widest = 0f;
+        for (int i = 0; i < 60 * 300; i++)
+        {
+            f.Game.Step();
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(holder.rotationX), MathF.Abs(holder.rotationY)));
+        }
+        Assert.True(widest < 1.5f, $"the sway reached {widest:0.00} degrees off the aim");
+        Assert.True(widest > 0.01f, "the scope should still sway");
+    }
 }
