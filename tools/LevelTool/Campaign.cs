@@ -111,15 +111,17 @@ public static class Campaign
         // in four placed soldiers.
         bool made = Made.Any(m => m.Theme.Name == env);
         for (int k = 0; k < placed; k++) elems.Add(made && (level <= 30 ? J(0, 1) == 1 : J(0, 3) == 0) ? 1 : 0);
-        // The soldiers' fire carries on from the opening levels' figures and tightens towards the game's own
-        // (a bullet in five aimed, no pause between bursts) as the campaign goes on.
+        // The soldiers' fire carries on from the tenth level's figures and tightens towards the game's own
+        // (a bullet in five aimed, no pause between bursts) as the campaign goes on: slowly at first, while
+        // the player still fights with the first two rifles, faster once the later weapons are in hand.
         float f = (level - HandMade - 1) / (float)(Levels - HandMade - 1);
+        float g = MathF.Pow(f, 1.5f);
         var fire = new JsonObject
         {
-            ["aimed_every"] = (int)MathF.Round(15f - 7f * f),
-            ["burst_interval"] = Math.Round(0.2f - 0.1f * f, 2),
-            ["cover_interval"] = Math.Round(0.42f - 0.17f * f, 2),
-            ["turret_interval"] = Math.Round(0.25f - 0.1f * f, 2),
+            ["aimed_every"] = (int)MathF.Round(25f - 17f * g),
+            ["burst_interval"] = Math.Round(0.3f - 0.2f * g, 2),
+            ["cover_interval"] = Math.Round(0.63f - 0.38f * g, 2),
+            ["turret_interval"] = Math.Round(0.6f - 0.45f * g, 2),
         };
         return new JsonObject
         {

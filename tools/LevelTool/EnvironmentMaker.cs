@@ -245,7 +245,11 @@ public static class EnvironmentMaker
         return runs;
     }
 
-    /// <summary>Five laps round the field (the coast's pace), ending where the ride gives out.</summary>
+    /// <summary>Seven laps round the field (the coast's pace), ending where the ride gives out.</summary>
+    // Enough laps for a player who needs three or four times as long as a perfect shot to clear the later
+    // levels' waves before the fuel runs out.
+    private const int Laps = 7;
+
     private static JsonArray Route(Random rnd)
     {
         var lap = new List<(Vector3 P, float Speed)>();
@@ -257,14 +261,14 @@ public static class EnvironmentMaker
         }
         var route = new JsonArray();
         route.Add(new JsonObject { ["position"] = Vec(lap[0].P + new Vector3(0f, 0f, 6f)), ["speed"] = 6 });
-        for (int n = 0; n < 5; n++)
+        for (int n = 0; n < Laps; n++)
             for (int k = 1; k <= 8; k++)
             {
                 var (p, s) = lap[k % 8];
                 var w = new JsonObject { ["position"] = Vec(p), ["speed"] = s };
                 if (n == 0 && k == 2) w["alert"] = true;
-                if (k == 8 && n < 4) w["interjection"] = true;
-                if (n == 4 && k == 8) continue;
+                if (k == 8 && n < Laps - 1) w["interjection"] = true;
+                if (n == Laps - 1 && k == 8) continue;
                 route.Add(w);
             }
         route.Add(new JsonObject { ["position"] = Vec(lap[1].P), ["speed"] = 5, ["fail"] = true });

@@ -72,6 +72,9 @@ public sealed class Autoplayer : Behaviour
     private Vector2 aim_error;
     private float seen_at;
     private bool tapped;
+    // The target being followed and where it was last frame (degrees of yaw and pitch from the eye).
+    private GameObject? pursued;
+    private float pursued_yaw, pursued_pitch;
 
     /// <summary>Game time at which the mission's start button was pressed.</summary>
     public float started_at = -1f;
@@ -115,7 +118,9 @@ public sealed class Autoplayer : Behaviour
         else if (++recheck >= 15)
         {
             recheck = 0;
-            if (Visible(target)) seen_at = GameTime.Time;
+            // A vehicle still too far for a rocket is let be while anything nearer is in sight.
+            if (target.CompareTag(Tags.Enemy) && !InRocketRange(target)) target = Nearest();
+            else if (Visible(target)) seen_at = GameTime.Time;
             // A person keeps watching where a soldier went into cover for a while, then looks for another.
             else if (profile.KnowsHidden || !target.CompareTag(Tags.EnemySoldier) || GameTime.Time - seen_at > profile.MemorySeconds) target = Nearest();
         }
@@ -133,7 +138,7 @@ public sealed class Autoplayer : Behaviour
         // Rockets for a soldier behind cover only beyond those the level's vehicles will need: the briefing's
         // vehicles come later in the mission, and the rifle alone makes slow work of a hull.
         int rockets = Prefs.GetInt(Keys.RocketCount);
-        bool wantLauncher = rockets > 0 && (vehicle || target.CompareTag(Tags.EnemySoldier) && hidden_target && rockets > VehiclesToCome());
+        bool wantLauncher = rockets > 0 && (vehicle && InRocketRange(target) || target.CompareTag(Tags.EnemySoldier) && hidden_target && rockets > VehiclesToCome());
         // An empty launcher never comes back to "ready": a player switches away from it as soon as it is spent.
         bool spentLauncher = guns?.CurrentGun is { is_rocket_launcher: true, AmmoPack: < 1, AmmoIn: < 1 };
         if (guns != null && switch_cooldown == 0 && (guns.GunIndex == 0) != wantLauncher && (guns.CurrentGun is { gunState: Gun.Ready } || spentLauncher))
@@ -144,8 +149,8 @@ public sealed class Autoplayer : Behaviour
 
         var eye = view.Transform.Position;
         // The part to shoot at: the head when it shows, else whatever of him shows (a body hit still counts).
-        // A person aims at the body, the surer part.
-        var aim = VisiblePoint(eye, target, out _, headFirst: profile.KnowsHidden) ?? AimPoint(target);
+        // A person goes for the head only when it looks large enough in the view to hit, else for the body.
+        var aim = VisiblePoint(eye, target, out _, headFirst: profile.KnowsHidden || HeadLooksEasy(eye, target)) ?? AimPoint(target);
         var dir = aim - eye;
         float yaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) + aim_error.X;
         float pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * (180f / MathF.PI) + aim_error.Y;
@@ -157,6 +162,14 @@ public sealed class Autoplayer : Behaviour
         float errYaw = Wrap(yaw - camYaw), errPitch = pitch - camPitch;
         float dYaw = errYaw * steer_gain;
         float dPitch = errPitch * steer_gain;
+        // A hand follows a moving target (or a target seen from a moving ride): it keeps turning at the rate
+        // the target moved across the view last frame, and corrects only what is left.
+        if (target == pursued)
+        {
+            dYaw += Wrap(yaw - pursued_yaw);
+            dPitch += pitch - pursued_pitch;
+        }
+        pursued = target; pursued_yaw = yaw; pursued_pitch = pitch;
         // A hand turns only so fast.
         float maxTurn = profile.MaxTurnDegreesPerSecond * MathF.Max(GameTime.UnscaledDeltaTime, 1e-3f);
         float turn = MathF.Sqrt(dYaw * dYaw + dPitch * dPitch);
@@ -224,6 +237,28 @@ public sealed class Autoplayer : Behaviour
             Hold(true);
             tapped = true;
         }
+    }
+
+    /// <summary>Beyond this distance a rocket at a vehicle mostly misses: a player waits for it to come nearer.</summary>
+    public float rocket_range = 130f;
+
+    private bool InRocketRange(GameObject vehicle) =>
+        view != null && Vector3.Distance(view.Transform.Position, Hull(vehicle).Mid) <= rocket_range;
+
+    /// <summary>A soldier's head seen from this far is this many times the person's aim error across.</summary>
+    public float head_aim_margin = 1.5f;
+    private const float HeadRadius = 0.16f;
+
+    // Whether the head, at this distance and through the view as it is now, is wide enough for the person's
+    // hand: its radius at least head_aim_margin times the aim error.
+    private bool HeadLooksEasy(Vector3 eye, GameObject t)
+    {
+        if (view == null || !t.CompareTag(Tags.EnemySoldier)) return false;
+        float dist = Vector3.Distance(eye, AimPoint(t));
+        if (dist < 1f) return true;
+        float normal = guns?.CurrentGun?.fovTemp is > 0f and var f ? f : 60f;
+        float headDegrees = MathF.Atan(HeadRadius / dist) * (180f / MathF.PI);
+        return headDegrees >= head_aim_margin * profile.AimError(dist, view.FieldOfView, normal);
     }
 
     /// <summary>The level's vehicles not yet brought down (the ones on the field and those still to come).</summary>
@@ -323,7 +358,7 @@ public sealed class Autoplayer : Behaviour
                 // is still watched, so the player is ready when it leans out, but one in the open comes first.
                 float score = AngleBetween(forward, d) * 4f + d.Length() + (Visible(c) ? 0f : 10000f);
                 // A vehicle's gun hurts more than any soldier's: with a rocket in hand it goes first.
-                if (rocketsInHand && c.CompareTag(Tags.Enemy)) score -= 5000f;
+                if (rocketsInHand && c.CompareTag(Tags.Enemy)) score += InRocketRange(c) ? -5000f : 500f;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
         }
@@ -355,7 +390,10 @@ public sealed class Autoplayer : Behaviour
     {
         if (o.CompareTag(Tags.Head) || o.CompareTag(Tags.Enemy)) return true;
         if (o.CompareTag(Tags.EnemySoldier)) return true;
-        return o.Transform.Root.GameObject.CompareTag(Tags.Jet);
+        var root = o.Transform.Root.GameObject;
+        // A head that has scored once is untagged but still counts as a hit on its soldier.
+        if (o.CompareTag(Tags.Untagged) && root.CompareTag(Tags.EnemySoldier)) return true;
+        return root.CompareTag(Tags.Jet);
     }
 
     // The first of the enemy's parts (head first) that the eye sees and the gun would score on.
@@ -381,6 +419,9 @@ public sealed class Autoplayer : Behaviour
             var p = root + new Vector3(0f, y, 0f);
             if (Sees(eye, p, enemy)) return p;
         }
+        // Over a wall the head may be all of him that shows: aimed at even when it has scored once already.
+        var top = FindHead(enemy.Transform);
+        if (top != null && Sees(eye, top.Position, enemy)) return top.Position;
         return null;
     }
 
@@ -428,7 +469,8 @@ public sealed class Autoplayer : Behaviour
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.GameObject.CompareTag(Tags.Head)) return c;
+            // A head that has scored once keeps its name but loses its tag.
+            if (c.GameObject.CompareTag(Tags.Head) || c.GameObject.CompareTag(Tags.Untagged) && c.GameObject.Name == "head") return c;
             if (FindHead(c) is { } found) return found;
         }
         return null;

@@ -344,7 +344,7 @@ public class Gun : Behaviour
         float d = outcome.Damage;
         if (outcome.IsMiss) cons_bullet_miss += 1;
         if (outcome.EndsMissStreak) cons_bullet_miss = 0;
-        if (outcome.TargetsRoot) O = root;
+        if (outcome.TargetsRoot || outcome.Kind == HitKind.GoldenStart) O = root;
         if (outcome.Kind == HitKind.RocketOnLast) root.SendMessage(Msg.DamageIs, HitRules.RocketOnLastDamage, SendOptions.DontRequireReceiver);
         if (outcome.Kind == HitKind.GoldenStart) StartGoldenBullet(O, P);
         bool spawnBullet = outcome.SpawnsBullet;

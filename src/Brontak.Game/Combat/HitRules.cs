@@ -52,6 +52,9 @@ public static class HitRules
     {
         float d = headShot ? HeadShotDamage : 0f;
         if (tag == Tags.Blocker) return new(HitKind.Blocker, d);
+        // A soldier's head that has scored once carries no tag any more, but it is still his: over a wall it
+        // may be all of him that shows, and a hit on it must not count as a miss.
+        if (tag == Tags.Untagged && rootTag == Tags.EnemySoldier) tag = Tags.EnemySoldier;
         if (lastSoldier && tag == Tags.EnemySoldier)
             return rocketLauncher ? new(HitKind.RocketOnLast, d) : new(HitKind.GoldenStart, 0f);
         if (tag == Tags.Enemy || tag == Tags.EnemySoldier) return new(HitKind.Enemy, d + gunDamage);

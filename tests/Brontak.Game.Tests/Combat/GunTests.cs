@@ -56,7 +56,7 @@ public class GunTests
     }
 
     [Fact]
-    public void AHeadScoresOnceAndThenCountsAsAMiss()
+    public void AHeadScoresOnceAndThenCountsAsABodyHit()
     {
         using var f = new CombatFixture(weapon: 3).Build();
         var (root, head, _) = f.Soldier();
@@ -76,10 +76,12 @@ public class GunTests
         f.Ready();
         f.Handler.Shoot();
         var second = f.Bullets().Single(b => b != first);
+        // No second head-shot bonus, but the hit is on him: a soldier of whom only the head shows over a wall
+        // can still be brought down, and the player is not punished for a miss.
         Assert.Equal(1, Gun.head_shot_count);
-        Assert.Same(head, second.target_object);
-        Assert.Equal(0f, second.damage_is);
-        Assert.Equal(1, f.Gun.cons_bullet_miss);
+        Assert.Same(root, second.target_object);
+        Assert.Equal(150f, second.damage_is);
+        Assert.Equal(0, f.Gun.cons_bullet_miss);
     }
 
     [Fact]

@@ -24,6 +24,10 @@ public class HitRulesTests
         { Tags.Wood, Tags.Enemy, false, true, false, HitKind.VehiclePart, G },
         { Tags.Ground, Tags.Ground, false, true, false, HitKind.Miss, 0f },
         { Tags.Untagged, Tags.Untagged, true, false, false, HitKind.Miss, 100f },
+        // A head that has scored once loses its tag but is still the soldier's: a hit on it is a body hit,
+        // never a miss (over a wall it may be all of him that shows).
+        { Tags.Untagged, Tags.EnemySoldier, false, false, false, HitKind.Enemy, G },
+        { Tags.Untagged, Tags.EnemySoldier, false, true, false, HitKind.GoldenStart, 0f },
     };
 
     [Theory]

@@ -8,8 +8,11 @@ namespace Brontak.Game.Tests.Integration;
 /// </summary>
 public class EveryMissionEndsTests
 {
-    /// <summary>Game time a mission gets here; the perfect player needs a few minutes at most.</summary>
-    public const float Limit = 8f * 60f;
+    /// <summary>
+    /// Game time a mission gets here: the perfect player needs a few minutes at most, and a ride it cannot win
+    /// with the first rifle ends where the ride gives out, after about eight minutes.
+    /// </summary>
+    public const float Limit = 10f * 60f;
 
     public static TheoryData<int> Levels()
     {
