@@ -71,9 +71,16 @@ public abstract class SoldierAttack : Behaviour
     private void Track()
     {
         var info = anim_controller != null ? anim_controller.GetCurrentAnimatorStateInfo(0) : default;
+        if (wait_for_anim_start && !info.IsName(current_state_name))
+        {
+            // A state that never begins (its switch was turned back before the animator took it: a second
+            // hit, a pending "hit over") must not hold the soldier where he stands for good: after a while
+            // he carries on as though it had played.
+            if (GameTime.Time - state_asked_at < StateStartLimit) return;
+            wait_for_anim_start = false;
+        }
         if (wait_for_anim_start)
         {
-            if (!info.IsName(current_state_name)) return;
             if (temp > max_shooting_allowed)
             {
                 aim();
@@ -167,8 +174,13 @@ public abstract class SoldierAttack : Behaviour
         if (player_transform != null) EnemyUtil.FaceFlat(Transform, player_transform.Position);
     }
 
+    /// <summary>Seconds a soldier waits for an animation state he asked for to begin.</summary>
+    public const float StateStartLimit = 1.5f;
+    private float state_asked_at;
+
     private protected void TrackState(string name)
     {
+        state_asked_at = GameTime.Time;
         current_state_name = name;
         waiting_end_state = true;
         wait_for_anim_start = true;

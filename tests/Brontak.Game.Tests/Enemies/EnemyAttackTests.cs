@@ -98,6 +98,32 @@ public class EnemyAttackTests
         Assert.False(attack.is_running);
     }
 
+    [Fact]
+    public void AHitReactionThatNeverBeginsDoesNotHoldTheRunnerForGood()
+    {
+        // The hit switch turned back before the animator took it (a pending "hit over" from an earlier hit):
+        // the runner waited for a hit pose that never came, stood still for the rest of the mission, and
+        // the wave could not end where he stood behind a container.
+        var s = new EnemyScene(level: 10);
+        var attackPoint = new Vector3(0, 0, 12);
+        s.FiringSlots(new[] { (new Vector3(9, 0, 9), "") }, new[] { new[] { attackPoint } });
+        s.WanderSlots(new[] { new Vector3(3, 0, 0) }, new[] { new Vector3(-5, 0, 0) });
+        var soldier = s.Soldier(SoldierKinds.Attacker, Vector3.Zero);
+        soldier.SendMessage(Msg.StartShooting);
+        soldier.SendMessage(Msg.MySpawnId, 0);
+        var attack = soldier.GetBehaviour<enemy_attacking_1>()!;
+        var anim = EnemyScene.Anim(soldier);
+        s.Host.Step(20);
+        Assert.True(attack.is_running);
+
+        soldier.SendMessage(Msg.DamageIs, 10f);
+        anim.SetBool("being_hit", false);
+        Assert.False(attack.is_running);
+        Assert.True(s.RunUntil(() => attack.is_running, 60 * 3), "the runner never ran on");
+        Assert.True(s.RunUntil(() => !attack.is_running && attack.waiting_end_state, 600));
+        Assert.Equal(attackPoint.Z, soldier.Transform.Position.Z, 1);
+    }
+
     [Theory]
     [InlineData(4, 3f)]
     [InlineData(5, 3f)]
