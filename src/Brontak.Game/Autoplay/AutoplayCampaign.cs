@@ -71,7 +71,7 @@ public static class AutoplayCampaign
             foreach (var f in world.Faults) if (!faults.Contains(f)) faults.Add(f);
             world = null;
         }
-        var result = Play(from, to, seed, prefs, profile, r => { Collect(); output.WriteLine(r.Line); },
+        var result = Play(from, to, seed, prefs, profile, r => { Collect(); output.WriteLine(r.Bought.Count > 0 ? r.Line + " bought=" + string.Join(",", r.Bought) : r.Line); },
             host =>
             {
                 world = host.World;

@@ -246,7 +246,7 @@ public sealed class Autoplayer : Behaviour
         view != null && Vector3.Distance(view.Transform.Position, Hull(vehicle).Mid) <= rocket_range;
 
     /// <summary>A soldier's head seen from this far is this many times the person's aim error across.</summary>
-    public float head_aim_margin = 1.5f;
+    public float head_aim_margin = 2f;
     private const float HeadRadius = 0.16f;
 
     // Whether the head, at this distance and through the view as it is now, is wide enough for the person's

@@ -17,7 +17,7 @@ public sealed class StoreCatalog
     public const int MaxStars = 3;
     public const string RocketsSection = "rockets", MedicSection = "medic_kits", AirStrikeSection = "air_strikes";
 
-    public static readonly IReadOnlyList<StorePack> DefaultRockets = new[] { new StorePack(1, 30, 1), new StorePack(3, 80, 2), new StorePack(8, 190, 3) };
+    public static readonly IReadOnlyList<StorePack> DefaultRockets = new[] { new StorePack(1, 20, 1), new StorePack(3, 50, 2), new StorePack(8, 120, 3) };
     public static readonly IReadOnlyList<StorePack> DefaultMedicKits = new[] { new StorePack(1, 40, 1), new StorePack(3, 100, 2), new StorePack(6, 180, 3) };
     public static readonly IReadOnlyList<StorePack> DefaultAirStrikes = new[] { new StorePack(1, 60, 1), new StorePack(3, 150, 2), new StorePack(6, 270, 3) };
 

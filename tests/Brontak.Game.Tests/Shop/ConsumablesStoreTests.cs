@@ -132,16 +132,16 @@ public class ConsumablesStoreTests
     }
 
     [Theory]
-    [InlineData("""{"rockets":[{"items":2,"price":-5,"stars":1}]}""", "rockets[0]: price", 2, 30, 1)]
+    [InlineData("""{"rockets":[{"items":2,"price":-5,"stars":1}]}""", "rockets[0]: price", 2, 20, 1)]
     [InlineData("""{"rockets":[{"items":"two","price":50,"stars":9}]}""", "rockets[0]: items", 1, 50, 1)]
-    [InlineData("""{"rockets":[{"items":4,"price":50.5,"stars":2}]}""", "rockets[0]: price", 4, 30, 2)]
+    [InlineData("""{"rockets":[{"items":4,"price":50.5,"stars":2}]}""", "rockets[0]: price", 4, 20, 2)]
     [InlineData("""{"rockets":[{"price":70}]}""", "has no \"items\"", 1, 70, 1)]
     [InlineData("""{"rockets":[{"items":3,"price":70,"colour":"red"}]}""", "\"colour\" is not a pack setting", 3, 70, 1)]
-    [InlineData("""{"rockets":{"items":3}}""", "must be a list", 1, 30, 1)]
-    [InlineData("""{"rockets":[]}""", "must be a list", 1, 30, 1)]
-    [InlineData("""{"grenades":[]}""", "\"grenades\" is not a section", 1, 30, 1)]
-    [InlineData("""{"rockets": [ {"items": 1, """, "not valid JSON", 1, 30, 1)]
-    [InlineData("""[1, 2]""", "must be one object", 1, 30, 1)]
+    [InlineData("""{"rockets":{"items":3}}""", "must be a list", 1, 20, 1)]
+    [InlineData("""{"rockets":[]}""", "must be a list", 1, 20, 1)]
+    [InlineData("""{"grenades":[]}""", "\"grenades\" is not a section", 1, 20, 1)]
+    [InlineData("""{"rockets": [ {"items": 1, """, "not valid JSON", 1, 20, 1)]
+    [InlineData("""[1, 2]""", "must be one object", 1, 20, 1)]
     public void ABadValueIsReportedAndReplacedByItsDefault(string json, string error, int items, int price, int stars)
     {
         var goods = StoreCatalog.Parse(json, "store.json");
