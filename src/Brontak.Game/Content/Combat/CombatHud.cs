@@ -167,7 +167,8 @@ public sealed class CombatHud
         // Round strip: icon 0 is the magazine badge; icons 1.. are the rounds in the gun, drawn as cartridges.
         // Above the air-strike and medic-kit buttons (which take the bottom-left corner up to 108 units).
         var strip = Node(w, "clip_size_panel", rt, new Vector2(0f, 0f), new Vector2(220f, 140f), new Vector2(360f, 48f));
-        PromptBadge.Add(w, strip.Transform, "Reload", new Vector2(0f, 34f));
+        // Over the magazine badge at the strip's left end, where the rounds are drawn.
+        PromptBadge.Add(w, strip.Transform, "Reload", new Vector2(-157f, 34f));
         var icons = new List<GameObject> { Node(w, "badge", strip.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f, 44f), Color.White, HudArt.Magazine) };
         for (int i = 1; i <= 10; i++)
             icons.Add(Node(w, "round_" + i, strip.Transform, new Vector2(0f, 0.5f), new Vector2(22f + 18f * i, 0f), new Vector2(15f, 45f), Color.White, HudArt.Cartridge));
