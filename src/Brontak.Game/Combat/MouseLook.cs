@@ -60,6 +60,9 @@ public class MouseLook : Behaviour
         gui_script = FindWithTag(Tags.InGameGui)?.GetBehaviour<InGameGUI>();
         guns = GetBehaviour<GunHanddle>();
         (mouse_sensitivity, invert_y, scope_sensitivity) = MouseAim.Settings(World.Prefs);
+        // The stored drag sensitivity holds from the first mission on, not only once the settings screen
+        // has been opened in this run.
+        if (Prefs.HasKey(Keys.SenValue)) sensitivity = Math.Clamp(Prefs.GetFloat(Keys.SenValue), sensitivity_value.Min, sensitivity_value.Max);
         LookStep(0f, 0f, moveTargets: false);
     }
 

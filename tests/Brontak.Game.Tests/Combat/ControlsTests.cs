@@ -178,4 +178,16 @@ public class LookLimitOrderTests
         Assert.True(widest < 1.5f, $"the sway reached {widest:0.00} degrees off the aim");
         Assert.True(widest > 0.01f, "the scope should still sway");
     }
+
+    [Fact]
+    public void TheStoredDragSensitivityHoldsWithoutOpeningTheSettings()
+    {
+        var f = new CombatFixture();
+        using var _ = f;
+        f.Game.Prefs.SetFloat(Keys.SenValue, 1.6f);
+        f.Build();
+        f.Player.GetBehaviour<MouseLook>()!.Enabled = true;
+        f.Game.Step(2);
+        Assert.Equal(1.6f, MouseLook.sensitivity);
+    }
 }
