@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontak.Engine.Animation;
 using Brontak.Engine.Physics;
 using Brontak.Engine.Scene;
 using Brontak.Game;
@@ -64,8 +65,8 @@ public class EnemyAttackTests
         Assert.All(bursts, b => Assert.Equal(b.size + 1, b.passes));
     }
 
-    [Fact]
-    public void HitWhileRunning_PlaysTheHitAndRunsOn_HitWhileAttacking_OnlyFlashesBeingHit()
+    // An alarmed attacker on his run to the attack point 12 m ahead.
+    private static (EnemyScene Scene, GameObject Soldier, enemy_attacking_1 Attack, Animator Anim, Vector3 AttackPoint) RunningAttacker()
     {
         var s = new EnemyScene(level: 10);
         var attackPoint = new Vector3(0, 0, 12);
@@ -78,6 +79,13 @@ public class EnemyAttackTests
         var anim = EnemyScene.Anim(soldier);
         s.Host.Step(20);
         Assert.True(attack.is_running);
+        return (s, soldier, attack, anim, attackPoint);
+    }
+
+    [Fact]
+    public void HitWhileRunning_PlaysTheHitAndRunsOn_HitWhileAttacking_OnlyFlashesBeingHit()
+    {
+        var (s, soldier, attack, anim, attackPoint) = RunningAttacker();
 
         soldier.SendMessage(Msg.DamageIs, 10f);
         Assert.False(attack.is_running);
@@ -104,17 +112,7 @@ public class EnemyAttackTests
         // The hit switch turned back before the animator took it (a pending "hit over" from an earlier hit):
         // the runner waited for a hit pose that never came, stood still for the rest of the mission, and
         // the wave could not end where he stood behind a container.
-        var s = new EnemyScene(level: 10);
-        var attackPoint = new Vector3(0, 0, 12);
-        s.FiringSlots(new[] { (new Vector3(9, 0, 9), "") }, new[] { new[] { attackPoint } });
-        s.WanderSlots(new[] { new Vector3(3, 0, 0) }, new[] { new Vector3(-5, 0, 0) });
-        var soldier = s.Soldier(SoldierKinds.Attacker, Vector3.Zero);
-        soldier.SendMessage(Msg.StartShooting);
-        soldier.SendMessage(Msg.MySpawnId, 0);
-        var attack = soldier.GetBehaviour<enemy_attacking_1>()!;
-        var anim = EnemyScene.Anim(soldier);
-        s.Host.Step(20);
-        Assert.True(attack.is_running);
+        var (s, soldier, attack, anim, attackPoint) = RunningAttacker();
 
         soldier.SendMessage(Msg.DamageIs, 10f);
         anim.SetBool("being_hit", false);
