@@ -245,10 +245,10 @@ public static class EnvironmentMaker
         return runs;
     }
 
-    /// <summary>Seven laps round the field (the coast's pace), ending where the ride gives out.</summary>
+    /// <summary>Eight laps round the field (the coast's pace), ending where the ride gives out.</summary>
     // Enough laps for a player who needs three or four times as long as a perfect shot to clear the later
     // levels' waves before the fuel runs out.
-    private const int Laps = 7;
+    private const int Laps = 8;
 
     private static JsonArray Route(Random rnd)
     {
