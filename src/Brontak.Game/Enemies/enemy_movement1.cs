@@ -218,7 +218,8 @@ public class enemy_movement1 : Behaviour
             GiveUpPlace("his run ends out of reach of");
             return;
         }
-        if (slot_check && CoverRules.Settled(to_slot, StillRunning) && !crouching)
+        // Stepping out from his pillar he may cross his slot again: that is no arrival to stop him for.
+        if (slot_check && CoverRules.Settled(to_slot, StillRunning) && !crouching && !(pillar_bool && !stepped_out))
         {
             StopAgent();
             SetBool("after_fire_simple_run", false);
