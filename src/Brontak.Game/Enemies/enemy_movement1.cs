@@ -59,7 +59,7 @@ public class enemy_movement1 : Behaviour
     /// <summary>How often this soldier was found stuck and moved on (for the log and the tests).</summary>
     public int stuck_count;
     /// <summary>How often he gave up a place that hid him wholly from the player, or a side step he could not make.</summary>
-    public int hidden_count;
+    public int given_up_count;
 
     // Read by tests and the soldier's posing; the soldier's state is otherwise private.
     public int held_wander_slot => recieve_pos_wand;
@@ -246,7 +246,7 @@ public class enemy_movement1 : Behaviour
             }
         }
 
-        // 5. Side-step out from the pillar (first pillar slot only: one_time is never cleared).
+        // 5. Side-step out from the pillar, once at each pillar slot he takes.
         if (pillar_bool && !one_time)
         {
             rec_pos_pillar = target_pro_script != null ? target_pro_script.get_pillar_new_destination() : pos;
@@ -355,7 +355,7 @@ public class enemy_movement1 : Behaviour
     private void GiveUpPlace(string why)
     {
         Log.Dev($"{why} firing slot {recieve_pos_firing}; moving on to another", Name);
-        hidden_count++;
+        given_up_count++;
         LeaveCover();
     }
 
