@@ -14,6 +14,11 @@ public static class CoverRules
     public const int CyclesAtCover = 15;
     /// <summary>Agent speed for the run to the next slot.</summary>
     public const float RunOnSpeed = 4f;
+    /// <summary>
+    /// A soldier still running counts as at his place only this close to it. A metre short of a slot, or
+    /// two short of a side step, can be the very spot where a pillar or a wall hides him from the player.
+    /// </summary>
+    public const float OnThePlace = 0.3f;
 
     /// <summary>The animation flags an arrival sets ("crouch", "one_frame", "idle_pillar"), and whether he works a pillar.</summary>
     public readonly record struct Arrival(bool Crouch, bool OneFrame, bool IdlePillar, bool Pillar);
@@ -27,6 +32,15 @@ public static class CoverRules
 
     public static bool Arrived(float distance) => distance <= ArrivalRadius;
     public static bool AtPillarStep(float distance) => distance < PillarStepRadius;
+
+    /// <summary>
+    /// At his firing slot: within the arrival radius, and either on the slot itself or done running (his
+    /// path ran out where the ground lets him go no nearer, or he was stopped).
+    /// </summary>
+    public static bool Settled(float distance, bool stillRunning) => Arrived(distance) && (!stillRunning || distance <= OnThePlace);
+
+    /// <summary>Out beside his pillar: as <see cref="Settled"/>, for the side-step point and its radius.</summary>
+    public static bool SteppedOut(float distance, bool stillRunning) => AtPillarStep(distance) && (!stillRunning || distance <= OnThePlace);
     public static bool TimeToMoveOn(int counted) => counted == CyclesAtCover;
 }
 

@@ -48,10 +48,18 @@ public class enemy_movement1 : Behaviour
     private int fifteen_times_pillar;
     private bool firsttime_look_towards_player_bool = true;
     private bool refs_found;
+    // The scenery the player looks past, and whether he looks from one place (a post, not a ride).
+    private GameObject? scenery;
+    private bool check_sight;
+    // At the current slot: the place he fires from has been tried for sight; he is out beside his pillar.
+    private bool sight_checked;
+    private bool stepped_out;
     private readonly StuckWatch watch = new();
     private enemy_cover_gun? gun;
     /// <summary>How often this soldier was found stuck and moved on (for the log and the tests).</summary>
     public int stuck_count;
+    /// <summary>How often he gave up a place that hid him wholly from the player, or a side step he could not make.</summary>
+    public int given_up_count;
 
     // Read by tests and the soldier's posing; the soldier's state is otherwise private.
     public int held_wander_slot => recieve_pos_wand;
@@ -77,6 +85,9 @@ public class enemy_movement1 : Behaviour
         gun = GetBehaviour<enemy_cover_gun>();
         pos_dest = FindWithTag(Tags.DestWand)?.GetBehaviour<position_distributor>();
         player_look_pos = FindWithTag(Tags.Player)?.Transform;
+        scenery = FindWithTag(Tags.Env);
+        var record = scenery?.GetBehaviour<array_start_pos>();
+        check_sight = scenery != null && (record == null || record.is_static);
         get_destination_position_script();
     }
 
@@ -143,6 +154,7 @@ public class enemy_movement1 : Behaviour
         SetBool("crouch", false);
         navmesh?.SetDestination(target_transform_for_firing.Position);
         crouching = false;
+        sight_checked = false;
         if (navmesh != null) navmesh.IsStopped = false;
         target_point_firing = target_transform_for_firing.Position;
         firing_point_stored = true;
@@ -196,9 +208,18 @@ public class enemy_movement1 : Behaviour
             pos_dest?.get_random_position(this, recieve_pos_wand);
         }
 
-        // 4. Arrival at a firing slot.
-        if (firing_point_stored && Sampled(ref counter_firing_mode)
-            && CoverRules.Arrived(Vector3.Distance(pos, target_point_firing)) && !crouching)
+        // 4. Arrival at a firing slot. He runs his path out rather than stopping a metre short of the slot:
+        // that metre can put a pillar or a corner between him and the player.
+        bool slot_check = firing_point_stored && Sampled(ref counter_firing_mode);
+        float to_slot = slot_check ? Vector3.Distance(pos, target_point_firing) : 0f;
+        // A slot the ground does not let him reach (his path ends short of it) is given up at once.
+        if (slot_check && !pillar_bool && RunOver && !CoverRules.Arrived(to_slot))
+        {
+            GiveUpPlace("his run ends out of reach of");
+            return;
+        }
+        // Stepping out from his pillar he may cross his slot again: that is no arrival to stop him for.
+        if (slot_check && CoverRules.Settled(to_slot, StillRunning) && !crouching && !(pillar_bool && !stepped_out))
         {
             StopAgent();
             SetBool("after_fire_simple_run", false);
@@ -216,9 +237,16 @@ public class enemy_movement1 : Behaviour
                 if (StateTag(IdleForPillarTag)) pillar_bool = true;
             }
             if (StateTag(FiringStandTag)) crouching = true;
+            // Behind a blocker or on open ground he fires from here: it must show him to the player. At a
+            // pillar he waits here in cover and fires from the side step, which is tried when he gets there.
+            if (!arrival.Pillar && !sight_checked)
+            {
+                sight_checked = true;
+                if (!ShowsToPlayer(pos)) { GiveUpPlace("his cover hides him wholly from the player at"); return; }
+            }
         }
 
-        // 5. Side-step out from the pillar (first pillar slot only: one_time is never cleared).
+        // 5. Side-step out from the pillar, once at each pillar slot he takes.
         if (pillar_bool && !one_time)
         {
             rec_pos_pillar = target_pro_script != null ? target_pro_script.get_pillar_new_destination() : pos;
@@ -231,12 +259,25 @@ public class enemy_movement1 : Behaviour
             SetBool("idle_pillar", false);
             SetBool("after_pillar_run", true);
             one_time = true;
+            stepped_out = false;
         }
 
-        // 6. Fire from beside the pillar.
+        // 6. Fire from beside the pillar, once out on the side step itself: stopped two metres short of it
+        // he would still be behind the pillar.
         if (pillar_bool && Sampled(ref counter_pillar))
         {
-            if (CoverRules.AtPillarStep(Vector3.Distance(pos, rec_pos_pillar)))
+            float to_step = Vector3.Distance(pos, rec_pos_pillar);
+            if (!stepped_out && CoverRules.SteppedOut(to_step, StillRunning))
+            {
+                stepped_out = true;
+                if (!ShowsToPlayer(pos)) { GiveUpPlace("beside his pillar he is still hidden from the player at"); return; }
+            }
+            if (!stepped_out && RunOver && !CoverRules.AtPillarStep(to_step))
+            {
+                GiveUpPlace("he cannot step out from the pillar of");
+                return;
+            }
+            if (stepped_out)
             {
                 FacePlayer();
                 StopAgent();
@@ -306,6 +347,20 @@ public class enemy_movement1 : Behaviour
         string state = anim != null ? anim.CurrentStateName : "none";
         Log.Warning($"made no progress for {watch.Limit:0} s alarmed (state '{state}', firing slot {recieve_pos_firing}); moving on to another firing slot", Name);
         stuck_count++;
+        LeaveCover();
+    }
+
+    // A place from which he could fire at the player and never be hit is no cover the player can fight:
+    // he goes to another slot.
+    private void GiveUpPlace(string why)
+    {
+        Log.Dev($"{why} firing slot {recieve_pos_firing}; moving on to another", Name);
+        given_up_count++;
+        LeaveCover();
+    }
+
+    private void LeaveCover()
+    {
         SetBool("one_frame", false);
         SetBool("start_fire_for_pillar", false);
         SetBool("idle_pillar", false);
@@ -324,6 +379,10 @@ public class enemy_movement1 : Behaviour
     private void LeaveSlot()
     {
         firing_point_stored = false;
+        // Every pillar slot is worked afresh: wait, step out, fire from beside it.
+        one_time = false;
+        pillar_check = false;
+        stepped_out = false;
         dest_positions_script?.get_random_position_for_firing(this, recieve_pos_firing);
     }
 
@@ -334,6 +393,17 @@ public class enemy_movement1 : Behaviour
         if (c <= 4) return false;
         c = 0;
         return true;
+    }
+
+    private bool StillRunning => navmesh != null && navmesh.HasPath && !navmesh.IsStopped;
+    // His path ran out by itself (not stopped by anyone): he is as near as the ground lets him go.
+    private bool RunOver => navmesh != null && !navmesh.HasPath && !navmesh.IsStopped;
+
+    private bool ShowsToPlayer(Vector3 feet)
+    {
+        if (!check_sight || scenery == null || scenery.IsDestroyed) return true;
+        var eye = Camera.Main?.Transform.Position;
+        return eye == null || LineOfSight.ShowsPart(eye.Value, feet, scenery);
     }
 
     private void StopAgent()

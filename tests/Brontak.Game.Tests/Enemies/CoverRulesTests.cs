@@ -27,6 +27,20 @@ public class CoverRulesTests
         Assert.Equal(atStep, CoverRules.AtPillarStep(distance));
     }
 
+    // Still running, he is at his place only on it; once his run is over, anywhere within the radius.
+    [Theory]
+    [InlineData(0.3f, true, true, true)]
+    [InlineData(0.9f, true, false, false)]   // a metre short of the slot: where a pillar hid him
+    [InlineData(0.9f, false, true, true)]
+    [InlineData(1.8f, true, false, false)]   // two short of the side step: still behind the pillar
+    [InlineData(1.8f, false, false, true)]
+    [InlineData(2.0f, false, false, false)]
+    public void SettledAndSteppedOut(float distance, bool running, bool settled, bool steppedOut)
+    {
+        Assert.Equal(settled, CoverRules.Settled(distance, running));
+        Assert.Equal(steppedOut, CoverRules.SteppedOut(distance, running));
+    }
+
     // Frames of 1 s: (alarmed, x position, shots, health) → stuck reported on that frame.
     [Theory]
     [InlineData("still alarmed", 31, true, 0f, 0, 100, new[] { 30 })]
