@@ -97,6 +97,22 @@ public sealed class ObjectPool : IWorldSystem
     }
 
     /// <summary>
+    /// Makes spent copies of <paramref name="template"/> ahead of need, up to <paramref name="count"/> waiting,
+    /// so that the first shots of a fight build nothing.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var w = world!;
+        for (int n = FreeCount(template); n < count; n++)
+        {
+            var made = w.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copies[made] = Record(made, template);
+            Release(made);
+        }
+    }
+
+    /// <summary>
     /// Puts a spent copy away. Something not from the pool is destroyed, except a part of a pooled copy,
     /// which is only switched off (the copy gets it back when it is used again).
     /// </summary>

@@ -148,6 +148,12 @@ public class Gun : Behaviour
         if (GameManager.level_no < 4) gun_damage = 150f;
 
         cross_anim = crosshair?.GameObject.GetBehaviour<Animator>();
+
+        // What every shot makes is made now, behind the start panel, rather than with the first shots.
+        var pool = ObjectPool.Of(World);
+        if (player_bullet != null) pool.Prewarm(player_bullet, 4);
+        if (Shell != null) pool.Prewarm(Shell, 4);
+        if (Bullets != null) pool.Prewarm(Bullets, 2);
     }
 
     protected override void OnEnable()
