@@ -9,7 +9,7 @@ namespace Brontak.Engine.Audio;
 /// real time, so sounds run on while the game is paused or slowed. Deactivating the object stops its sounds;
 /// destroying it ends them.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReusable
 {
     private float volume = 1f, pitch = 1f, spatialBlend, minDistance = 1f, maxDistance = 500f;
     private AudioSystem? system;
@@ -89,6 +89,13 @@ public sealed class AudioSource : Component
         var source = g.AttachComponent(new AudioSource { SpatialBlend = 1f });
         source.PlayOneShot(clip, volume);
         world.Destroy(g, clip.Length + 0.1f);
+    }
+
+    /// <summary>Used again from a pool: silent, and (with <see cref="PlayOnAwake"/>) playing once it is switched on again.</summary>
+    void IReusable.Reuse()
+    {
+        Stop();
+        WasActive = false;
     }
 
     /// <summary>Ends the main clip and every one-shot.</summary>

@@ -571,8 +571,13 @@ public sealed class PhysicsWorld : IWorldSystem
         if (!trigger)
         {
             // An entering contact gets records of its own (a receiver may keep them); while it lasts, one pair of
-            // records is refreshed in place, so a resting body costs nothing per step.
-            if (phase == Phase.Enter || pair.StayA is null)
+            // records is refreshed in place, so a resting body costs nothing per step. A contact that no behaviour
+            // can hear (a spent shell bouncing on the ground) gets none.
+            if (!Heard(a) && !Heard(b))
+            {
+                if (phase == Phase.Enter) pair.ForA = pair.ForB = pair.StayA = pair.StayB = null;
+            }
+            else if (phase == Phase.Enter || pair.StayA is null)
             {
                 var forA = new Collision(b, point, normal, relative);
                 var forB = new Collision(a, point, -normal, -relative);
@@ -587,6 +592,21 @@ public sealed class PhysicsWorld : IWorldSystem
             if (phase == Phase.Stay) { pair.ForA = pair.StayA; pair.ForB = pair.StayB; }
         }
         events.Add(new ContactEvent(phase, a, b, trigger, pair.ForA, pair.ForB));
+    }
+
+    /// <summary>Whether a contact of <paramref name="c"/> reaches any behaviour (on its object or its body's).</summary>
+    private static bool Heard(Collider c)
+    {
+        if (HasBehaviour(c.GameObject)) return true;
+        var body = c.Body;
+        return body != null && body.GameObject != c.GameObject && HasBehaviour(body.GameObject);
+
+        static bool HasBehaviour(GameObject g)
+        {
+            var comps = g.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour { IsDestroyed: false }) return true;
+            return false;
+        }
     }
 
     private void CollectExits()
@@ -640,6 +660,8 @@ public sealed class PhysicsWorld : IWorldSystem
             if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
             try
             {
+                // A receiver added while an unheard contact lasted gets a record of its own.
+                if (!trigger) collision ??= new Collision(other, self.Transform.Position, Vector3.Zero, Vector3.Zero);
                 if (trigger)
                 {
                     if (phase == Phase.Enter) b.OnTriggerEnter(other);

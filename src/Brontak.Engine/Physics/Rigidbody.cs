@@ -8,7 +8,7 @@ namespace Brontak.Engine.Physics;
 /// by its transform (it still sets off triggers and stops other bodies). The body owns the colliders on its
 /// object and on children that have no body of their own.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IReusable
 {
     private float mass = 1f, drag, angularDrag = 0.05f;
     private Vector3 velocity, angularVelocity;
@@ -120,6 +120,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Velocity of the body at a world point, including its spin.</summary>
     public Vector3 GetPointVelocity(Vector3 point) => velocity + Vector3.Cross(angularVelocity, point - Transform.Position);
+
+    /// <summary>Used again from a pool: at rest.</summary>
+    void IReusable.Reuse() => Stop();
 
     /// <summary>Stops the body and drops forces not yet applied.</summary>
     public void Stop()

@@ -21,12 +21,13 @@ public struct Particle
 /// gravity. The pool is allocated once at <see cref="Capacity"/>; nothing is allocated while it runs.
 /// Its randomness is its own, so effects never disturb the game's seeded draws.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IReusable
 {
     private Particle[] pool = Array.Empty<Particle>();
     private int alive;
     private float rateCarry, playTime;
     private uint rng = 0x9E3779B9u;
+    private bool replayOnEnable;
     private static uint seedCounter = 1;
 
     public int Capacity { get; set; } = 64;
@@ -68,10 +69,26 @@ public sealed class ParticleEmitter : Behaviour
     {
         EnsurePool();
         rng ^= seedCounter++ * 0x85EBCA6Bu;
+        replayOnEnable = false;
         if (PlayOnAwake) Play();
     }
 
-    protected override void OnEnable() => RenderRegistry.Of(World).EmitterList.Add(this);
+    protected override void OnEnable()
+    {
+        RenderRegistry.Of(World).EmitterList.Add(this);
+        if (!replayOnEnable) return;
+        replayOnEnable = false;
+        Play();
+    }
+
+    /// <summary>Used again from a pool: no particles left, and it plays anew when it is next switched on.</summary>
+    void IReusable.Reuse()
+    {
+        alive = 0;
+        IsPlaying = false;
+        playTime = rateCarry = 0f;
+        replayOnEnable = PlayOnAwake;
+    }
     protected override void OnDisable() => RenderRegistry.Of(World).EmitterList.Remove(this);
 
     private void EnsurePool()

@@ -116,6 +116,8 @@ public abstract class Behaviour : Component
     public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) => World.Instantiate(template, position, rotation, parent);
     public GameObject Instantiate(Template template) => World.Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
+    /// <summary>A copy of <paramref name="template"/> from the world's <see cref="ObjectPool"/> (a spent one when there is one).</summary>
+    public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) => ObjectPool.Of(World).Spawn(template, position, rotation, parent);
     public static void Destroy(GameObject? obj, float delay = 0f) { if (obj != null && !obj.IsDestroyed) obj.World.Destroy(obj, delay); }
     public static void Destroy(Component? c) { if (c != null && !c.IsDestroyed) c.World.Destroy(c); }
 }

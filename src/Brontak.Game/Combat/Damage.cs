@@ -4,7 +4,7 @@ namespace Brontak.Game;
 /// A missile's or kit bullet's effect on contact: direct damage (unless it is explosive), then the blast,
 /// which hurts every destructible thing in range and pushes every body.
 /// </summary>
-public class Damage : DamageBase
+public class Damage : DamageBase, IReusable
 {
     public bool Explosive;
     public float ExplosionRadius = 20f;
@@ -21,6 +21,9 @@ public class Damage : DamageBase
     private readonly List<GameObject> soldiers = new();
 
     protected override void Start() => started = GameTime.Time;
+
+    /// <summary>A projectile from the pool has not gone off.</summary>
+    public void Reuse() => spent = false;
 
     /// <summary>The flight found something in its way (or the physics reported a contact).</summary>
     public void Contact(GameObject other)
@@ -75,12 +78,12 @@ public class Damage : DamageBase
     {
         if (spent) return;
         spent = true;
-        if (Effect != null) Instantiate(Effect, Transform.Position, Transform.Rotation);
+        if (Effect != null) Spawn(Effect, Transform.Position, Transform.Rotation);
         if (Explosive) ExplosionDamage();
-        Destroy(GameObject);
+        ObjectPool.Of(World).Release(GameObject);
     }
 
     public float Age => GameTime.Time - started;
-    /// <summary>True once the projectile has gone off (it is removed at the end of the frame).</summary>
+    /// <summary>True once the projectile has gone off (it is removed at once).</summary>
     public bool Spent => spent;
 }

@@ -9,10 +9,16 @@ public class FlashLight : Behaviour
     private Color start;
     private float born;
 
-    protected override void Start()
+    protected override void Awake()
     {
         glow = GetBehaviour<MeshRenderer>();
         if (glow != null) start = glow.Color;
+    }
+
+    // Each time it flashes (a flash from the pool too) it starts at full brightness.
+    protected override void Start()
+    {
+        if (glow != null) glow.Color = start;
         born = GameTime.Time;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brontak.Engine.Animation;
 using Brontak.Engine.Audio;
 using Brontak.Engine.UI;
@@ -149,6 +148,12 @@ public class Gun : Behaviour
         if (GameManager.level_no < 4) gun_damage = 150f;
 
         cross_anim = crosshair?.GameObject.GetBehaviour<Animator>();
+
+        // What every shot makes is made now, behind the start panel, rather than with the first shots.
+        var pool = ObjectPool.Of(World);
+        if (player_bullet != null) pool.Prewarm(player_bullet, 4);
+        if (Shell != null) pool.Prewarm(Shell, 4);
+        if (Bullets != null) pool.Prewarm(Bullets, 2);
     }
 
     protected override void OnEnable()
@@ -166,6 +171,7 @@ public class Gun : Behaviour
     protected override void OnDisable()
     {
         if (!is_rocket_launcher) muzzle?.GameObject.SetActive(false);
+        muzzle_off_at = -1f;
     }
 
     void SendToGui(MessageName name, int value)
@@ -260,7 +266,7 @@ public class Gun : Behaviour
             rocket?.SetActive(false);
             SendToGui(Msg.RocketUsed);
         }
-        if (SemiAuto && muzzle != null) StartCoroutine(FlashMuzzle());
+        if (SemiAuto && muzzle != null) FlashMuzzle();
 
         bool hitSomething = CastAim(out var hit);
         Vector3 P = hitSomething ? hit.Point : Vector3.Zero;
@@ -274,9 +280,9 @@ public class Gun : Behaviour
                 // From a little ahead of the eye and below the line of sight: it streaks away into the
                 // middle of the view (made at the corner of the near plane it filled a third of the screen).
                 var at = TracerStart(cam.Transform.Position, cam.Transform.Forward, cam.Transform.Up);
-                var tracer = Instantiate(Bullets, at, cam.Transform.Rotation);
+                var tracer = Spawn(Bullets, at, cam.Transform.Rotation);
                 tracer.Transform.Rotation = MathUtil.LookRotation(cam.Transform.Forward);
-                Destroy(tracer, LifeTimeBullet);
+                ObjectPool.Of(World).Release(tracer, LifeTimeBullet);
             }
         }
         else
@@ -352,7 +358,7 @@ public class Gun : Behaviour
         if (spawnBullet && player_bullet != null)
         {
             var at = MissileOuter != null ? MissileOuter.Position : Transform.Position;
-            var b = Instantiate(player_bullet, at, Quaternion.Identity);
+            var b = Spawn(player_bullet, at, Quaternion.Identity);
             var mover = b.GetBehaviour<player_bullet_mover>();
             if (mover != null)
             {
@@ -404,23 +410,32 @@ public class Gun : Behaviour
         gb.SendMessage(Msg.SetFinalGb, O, SendOptions.DontRequireReceiver);
     }
 
-    IEnumerator FlashMuzzle()
+    // The flash shows for 0.05 s of game time; a timer rather than a routine, so a shot makes nothing new.
+    float muzzle_off_at = -1f;
+
+    void FlashMuzzle()
     {
         muzzle!.GameObject.SetActive(true);
-        yield return new WaitForSeconds(0.05f);
+        muzzle_off_at = Now + 0.05f;
+    }
+
+    void EndMuzzleFlash()
+    {
+        if (muzzle_off_at < 0f || Now < muzzle_off_at) return;
+        muzzle_off_at = -1f;
         if (muzzle != null) muzzle.GameObject.SetActive(false);
     }
 
     void EjectShell()
     {
         if (Shell == null || ShellSpawn == null) return;
-        var shell = Instantiate(Shell, ShellSpawn.Position, ShellSpawn.Rotation);
+        var shell = Spawn(Shell, ShellSpawn.Position, ShellSpawn.Rotation);
         if (shell.GetBehaviour<Rigidbody>() is { } body)
         {
             body.AddForce(ShellSpawn.Right * 2f);
             body.AddTorque(new Vector3(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f)) * 10f);
         }
-        Destroy(shell, 5f);
+        ObjectPool.Of(World).Release(shell, 5f);
     }
 
     // ---- Every frame ----
@@ -449,6 +464,7 @@ public class Gun : Behaviour
 
     protected override void Update()
     {
+        EndMuzzleFlash();
         if (CastAim(out var aim) && crosshair != null)
         {
             var o = aim.GameObject;

@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>A straight bullet of the ride's kit: flies along its nose, speeding up to its top speed, until its life ends.</summary>
-public class MoverBullet : WeaponBase
+public class MoverBullet : WeaponBase, IReusable
 {
     public float Lifetime = 3f;
     public float Speed = 80f;
@@ -11,10 +11,16 @@ public class MoverBullet : WeaponBase
     private Rigidbody? body;
     private Damage? damage;
     private Vector3 lastPosition;
+    private float launchSpeed;
+
+    protected override void Awake() => launchSpeed = Speed;
+
+    /// <summary>A round from the pool leaves the muzzle at its first speed again.</summary>
+    public void Reuse() => Speed = launchSpeed;
 
     protected override void Start()
     {
-        Destroy(GameObject, Lifetime);
+        ObjectPool.Of(World).Release(GameObject, Lifetime);
         body = GetBehaviour<Rigidbody>();
         damage = GetBehaviour<Damage>();
         lastPosition = Transform.Position;

@@ -4,7 +4,7 @@ namespace Brontak.Game;
 /// A missile of the ride's launcher: flies along its nose with a little noise, speeds up to its top speed,
 /// turns towards a locked target, may seek one itself, and blows up shortly before its life ends.
 /// </summary>
-public class MoverMissile : WeaponBase
+public class MoverMissile : WeaponBase, IReusable
 {
     public float Damping = 3f;
     public float Speed = 80f;
@@ -24,11 +24,24 @@ public class MoverMissile : WeaponBase
     private Damage? damage;
     private Vector3 lastPosition;
     private readonly List<GameObject> candidates = new();
+    private float launchSpeed;
+
+    protected override void Awake() => launchSpeed = Speed;
+
+    /// <summary>A missile from the pool starts slow, unlocked and with no target, as a new one.</summary>
+    public void Reuse()
+    {
+        Speed = launchSpeed;
+        timetorock = 0;
+        locked = false;
+        Target = null;
+        candidates.Clear();
+    }
 
     protected override void Start()
     {
         timeCount = GameTime.Time;
-        Destroy(GameObject, LifeTime);
+        ObjectPool.Of(World).Release(GameObject, LifeTime);
         body = GetBehaviour<Rigidbody>();
         damage = GetBehaviour<Damage>();
         lastPosition = Transform.Position;

@@ -89,15 +89,15 @@ public class WeaponLauncher : WeaponBase
         shots++;
         if (Muzzle != null && shots % 3 == 0)
         {
-            var flash = Instantiate(Muzzle, outer.Position, outer.Rotation, outer);
-            Destroy(flash, MuzzleLifeTime);
+            var flash = Spawn(Muzzle, outer.Position, outer.Rotation, outer);
+            ObjectPool.Of(World).Release(flash, MuzzleLifeTime);
         }
         if (Shell != null && ShellOuter.Count > 0 && shots % 4 == 0)
         {
             var from = ShellOuter[shots / 4 % ShellOuter.Count];
-            var shell = Instantiate(Shell, from.Position, from.Rotation);
+            var shell = Spawn(Shell, from.Position, from.Rotation);
             shell.GetBehaviour<Rigidbody>()?.AddForce(from.Right * ShellOutForce);
-            Destroy(shell, ShellLifeTime);
+            ObjectPool.Of(World).Release(shell, ShellLifeTime);
         }
         if (SoundGun.Count > 0 && SoundGun[GameRandom.Range(0, SoundGun.Count)] is { } clip && audio != null) audio.PlayOneShot(clip);
 
@@ -126,7 +126,7 @@ public class WeaponLauncher : WeaponBase
         if (Missile == null) return;
         var facing = MathUtil.LookRotation(aim - outer.Position);
         var spread = MathUtil.Euler(GameRandom.Range(-Spread, Spread), GameRandom.Range(-Spread, Spread), 0f);
-        var m = Instantiate(Missile, outer.Position, facing * spread);
+        var m = Spawn(Missile, outer.Position, facing * spread);
         if (m.GetBehaviour<WeaponBase>() is { } wb) { wb.Owner = Owner; wb.Target = Target; }
         if (m.GetBehaviour<DamageBase>() is { } db) db.Owner = Owner;
         if (RigidbodyProjectile) m.GetBehaviour<Rigidbody>()?.AddForce(m.Transform.Forward * ForceShoot);
@@ -134,7 +134,7 @@ public class WeaponLauncher : WeaponBase
 
     void LaunchBullet(Transform outer, bool aimed, Vector3 point)
     {
-        var b = Instantiate(player_bullet!, outer.Position, Quaternion.Identity);
+        var b = Spawn(player_bullet!, outer.Position, Quaternion.Identity);
         var mover = b.GetBehaviour<player_bullet_mover>();
         if (mover == null) return;
         var cam = Camera.Main;

@@ -4,7 +4,7 @@ namespace Brontak.Game;
 /// Keeps a projectile's glowing parts (and its trail) out of sight while it is within <see cref="distance"/>
 /// of the eye: leaving the muzzle right under the camera, a bright round fills a slab of the screen.
 /// </summary>
-public class hide_near_camera : Behaviour
+public class hide_near_camera : Behaviour, IReusable
 {
     public float distance = 4f;
     private readonly List<MeshRenderer> parts = new();
@@ -17,6 +17,9 @@ public class hide_near_camera : Behaviour
         trail = GetBehaviour<TrailRenderer>();
         Show(false);
     }
+
+    /// <summary>A projectile from the pool starts hidden again, at the muzzle.</summary>
+    public void Reuse() => Show(false);
 
     protected override void LateUpdate()
     {

@@ -4,7 +4,7 @@ namespace Brontak.Game;
 /// The player's bullet or rocket in flight. The gun has already decided what was hit and for how much; the
 /// hit takes effect when the projectile reaches the point, by the tag of what was hit.
 /// </summary>
-public class player_bullet_mover : Behaviour
+public class player_bullet_mover : Behaviour, IReusable
 {
     public const float Speed = 500f;
     public const float LifeTime = 2f;
@@ -23,11 +23,24 @@ public class player_bullet_mover : Behaviour
     /// <summary>Whether the projectile has been told where it hit (set by the gun before the first frame).</summary>
     bool Resolved;
 
+    /// <summary>A bullet from the pool carries nothing of its last flight; the gun fills it in again.</summary>
+    public void Reuse()
+    {
+        target = normal = Vector3.Zero;
+        target_object = null;
+        damage_is = 0f;
+        is_call = false;
+        sound_player = null;
+        Resolved = false;
+    }
+
+    ObjectPool Pool => ObjectPool.Of(World);
+
     protected override void Start()
     {
         if (sound_player == null) sound_player = FindWithTag(Tags.InteractiveSound);
-        if (target.LengthSquared() < 1e-10f) { Destroy(GameObject); return; }
-        Destroy(GameObject, LifeTime);
+        if (target.LengthSquared() < 1e-10f) { Pool.Release(GameObject); return; }
+        Pool.Release(GameObject, LifeTime);
         if ((target - Transform.Position).LengthSquared() > 1e-10f) Transform.LookAt(target);
     }
 
@@ -38,7 +51,7 @@ public class player_bullet_mover : Behaviour
         {
             Resolved = true;
             if (is_rocket) ResolveRocket(target_object!); else ResolveBullet(target_object!);
-            Destroy(GameObject);
+            Pool.Release(GameObject);
         }
         // The move also runs on the frame of resolution; a bullet that lost its target waits at the point.
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, GameTime.DeltaTime * Speed);
@@ -73,7 +86,7 @@ public class player_bullet_mover : Behaviour
             WoodHit();
             if (normal.LengthSquared() > 1e-10f && sand_effect_prefab != null)
             {
-                var fx = Instantiate(sand_effect_prefab, Transform.Position, MathUtil.LookRotation(normal));
+                var fx = Spawn(sand_effect_prefab, Transform.Position, MathUtil.LookRotation(normal));
                 if (fx.Transform.ChildCount > 0) fx.Transform.GetChild(0).GameObject.SetActive(true);
             }
         }
@@ -96,7 +109,7 @@ public class player_bullet_mover : Behaviour
 
     void Explode()
     {
-        if (explosion != null) Instantiate(explosion, Transform.Position, Quaternion.Identity);
+        if (explosion != null) Spawn(explosion, Transform.Position, Quaternion.Identity);
     }
 
     bool Splash()

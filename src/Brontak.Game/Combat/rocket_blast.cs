@@ -1,7 +1,7 @@
 namespace Brontak.Game;
 
 /// <summary>The blast of an enemy rocket: on "show_explosion" the fireball appears where the rocket is; "Active" removes the rocket.</summary>
-public class rocket_blast : Behaviour
+public class rocket_blast : Behaviour, IReusable
 {
     private bool shown;
 
@@ -9,11 +9,11 @@ public class rocket_blast : Behaviour
     {
         if (shown) return;
         shown = true;
-        Instantiate(EnemyEffects.Explosion, Transform.Position, Quaternion.Identity);
+        Spawn(EnemyEffects.Explosion, Transform.Position, Quaternion.Identity);
     }
 
     public void Active() => ShotPool.Release(GameObject);
 
     /// <summary>A rocket from the pool blasts anew.</summary>
-    public void Rearm() => shown = false;
+    public void Reuse() => shown = false;
 }

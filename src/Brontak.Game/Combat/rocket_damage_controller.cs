@@ -16,7 +16,7 @@ public class rocket_damage_controller : Behaviour
     {
         if (pos == null || pos.GameObject.IsDestroyed) return;
         Transform.Position = pos.Position;
-        if (explosion != null) Instantiate(explosion, Transform.Position, Quaternion.Identity);
+        if (explosion != null) Spawn(explosion, Transform.Position, Quaternion.Identity);
         StartCoroutine(DamageNextFrame());
     }
 

@@ -43,7 +43,7 @@ public class enemy_damage : Behaviour, IDamageReceiver
     {
         if (is_dead) return;
         health_value -= (int)d;
-        if (blood_effect != null) Instantiate(blood_effect, Transform.Position, Quaternion.Identity);
+        if (blood_effect != null) Spawn(blood_effect, Transform.Position, Quaternion.Identity);
         health_dis_contrl?.SendMessage(Msg.ChangeHealth, health_value, SendOptions.DontRequireReceiver);
         if (health_value <= 0)
         {

@@ -107,6 +107,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void AListenerJoiningAContactNobodyHeardGetsItsRecordsFromThen()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var piece = s.Object("piece", new Vector3(0, 0.5f, 0));
+        piece.AddBehaviour<Rigidbody>();
+        piece.AddBehaviour<BoxCollider>(b => b.Size = new Vector3(1, 1, 1));
+        s.Host.RunFor(0.5f);                     // resting on the ground, heard by nobody
+        var log = piece.AddBehaviour<ContactLog>();
+        s.Host.RunFor(0.2f);
+        piece.Transform.Position = new Vector3(0, 5f, 0);
+        s.Host.RunFor(0.1f);
+        Assert.Equal("CollisionStay:ground", log.Calls[0]);
+        Assert.Equal("CollisionExit:ground", log.Calls[^1]);
+    }
+
+    [Fact]
     public void BodySlidingOnTheGroundIsSlowedByFriction()
     {
         var s = new PhysicsScene();

@@ -118,17 +118,19 @@ public class KitTests
         var m = k.Fired[0];
         m.Transform.Rotation = Quaternion.Identity; // straight at it
         k.Game.RunFor(2f);
-        Assert.True(m.IsDestroyed);
+        Assert.False(m.ActiveInHierarchy);
         Assert.Equal(60, t.GetBehaviour<DamageManager>()!.HP);
 
         k.Game.RunFor(0.2f);
         k.Launcher.Shoot();
-        var miss = k.Fired[1];
+        var miss = k.Fired[^1];                            // the spent missile, out of the pool again
+        Assert.Same(m, miss);
+        Assert.True(miss.ActiveInHierarchy);
         miss.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f); // away from everything
         k.Game.RunFor(4.4f);
-        Assert.False(miss.IsDestroyed);
+        Assert.True(miss.ActiveInHierarchy);
         k.Game.RunFor(0.3f);
-        Assert.True(miss.IsDestroyed);
+        Assert.False(miss.ActiveInHierarchy);
         Assert.Equal(60, t.GetBehaviour<DamageManager>()!.HP);
     }
 

@@ -91,7 +91,7 @@ public static class CombatContent
             p.Gravity = new Vector3(0f, -2f, 0f);
         });
         puff.SetActive(false);
-        w.Destroy(g, 2f);
+        g.AddBehaviour<remove_after>(r => r.seconds = 2f);
         return g;
     }
 
@@ -103,9 +103,9 @@ public static class CombatContent
             p.Burst = (int)(40 * size); p.Capacity = 96; p.LifetimeMin = 0.5f; p.LifetimeMax = 1.2f; p.SpeedMin = 3f * size; p.SpeedMax = 9f * size; p.SpreadAngle = 180f;
             p.StartSize = 0.9f * size; p.EndSize = 2.2f * size; p.StartColor = new Color(1f, 0.7f, 0.25f, 1f); p.EndColor = new Color(0.2f, 0.2f, 0.2f, 0f); p.Additive = true;
         });
-        var audio = g.AttachComponent(new AudioSource { SpatialBlend = 0.6f, MaxDistance = 400f });
-        audio.PlayOneShot(ClipLibrary.Of(w).Get("explosion_small"));
-        w.Destroy(g, 3f);
+        // The blast sounds whenever the effect appears: when it is made, and each time it is used again.
+        g.AttachComponent(new AudioSource { SpatialBlend = 0.6f, MaxDistance = 400f, Clip = ClipLibrary.Of(w).Get("explosion_small"), PlayOnAwake = true });
+        g.AddBehaviour<remove_after>(r => r.seconds = 3f);
         return g;
     }
 
