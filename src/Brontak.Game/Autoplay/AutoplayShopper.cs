@@ -29,9 +29,10 @@ public static class AutoplayShopper
 
         // The second weapon first: show its card and press "buy" when the coins cover it; until then the
         // coins are saved for it (its upgrades start again from the first level, so upgrading the first
-        // weapon is waste). A later weapon is bought once the coins also cover its second damage level, with
-        // which its quicker fire outdoes the one it replaces; the coins are saved for it only once the
-        // weapon in hand has its full damage.
+        // weapon is waste). A later weapon is bought once the coins also cover its second and third damage
+        // levels: fresh from the shop, it hits far softer than the fully upgraded one it replaces, and a
+        // player who aims every shot gains little from its quicker fire. The coins are saved for it only
+        // once the weapon in hand has its full damage.
         bool saving = false;
         for (int n = 2; n <= LastWeaponToBuy && n < shop.guns.Count; n++)
         {
@@ -39,7 +40,7 @@ public static class AutoplayShopper
             ShowCard(host, shop, n);
             var price = shop.guns[n]?.GetBehaviour<guns>()?.locked_obj?.FindChild("price")?.GetBehaviour<Text>();
             if (price == null || !weapon_selection.TryParsePrice(price.Value, out int cost)) break;
-            int needed = cost + (n > 2 ? WeaponCatalog.Weapons[n - 1].Damage[2] : 0);
+            int needed = cost + (n > 2 ? WeaponCatalog.Weapons[n - 1].Damage[2] + WeaponCatalog.Weapons[n - 1].Damage[3] : 0);
             if (world.Prefs.GetInt(Keys.TotalCoins) < needed)
             {
                 saving = n == 2 || world.Prefs.GetInt(Keys.WeaponDamage(n - 1)) >= WeaponCatalog.FinalLevel;
@@ -129,15 +130,19 @@ public static class AutoplayShopper
     }
 
     /// <summary>
-    /// Before a level with vehicles a sensible player makes sure of a rocket for each of them (and one to
-    /// spare), from the store's rocket packs — the larger pack when it is affordable, else single rockets.
+    /// Before a level with vehicles a sensible player makes sure of a rocket for each of them (two on a ride)
+    /// and one to spare, from the store's rocket packs — the larger pack when it is affordable, else single rockets.
     /// </summary>
     private static void BuyRockets(GameHost host, main_menu_1 menu, int level, List<string> bought)
     {
         var world = host.World;
         var entry = level >= 1 && level <= GameContent.Catalog.PlayableLevels ? GameContent.Catalog.Levels[level] : null;
         int vehicles = entry == null ? 0 : entry.Helis + entry.Humvees + entry.Tanks;
-        if (vehicles == 0 || world.Prefs.GetInt(Keys.RocketCount) > vehicles) return;
+        if (vehicles == 0) return;
+        // From a ride's swaying door a rocket misses more often: two for each vehicle there.
+        bool ride = GameContent.Catalog.Environments.TryGetValue(entry!.Environment, out var env) && !env.IsStatic;
+        if (ride) vehicles *= 2;
+        if (world.Prefs.GetInt(Keys.RocketCount) > vehicles) return;
         menu.store_open(1);
         host.Step(2);
         var store = menu.store_panel?.GetBehaviour<store_selection>();
