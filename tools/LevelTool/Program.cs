@@ -70,6 +70,7 @@ public static class Program
             if (!env.IsStatic && env.AaGuns.Count == 0) faults.Add($"{name}: a ride needs anti-aircraft guns to fight");
             faults.AddRange(DriveFaults(env));
             faults.AddRange(LineOfSight.CheckInMission(catalog, name));
+            faults.AddRange(Reachability.CheckInMission(catalog, name));
         }
         var seen = new Dictionary<string, int>();
         for (int l = 1; l <= catalog.PlayableLevels; l++)
