@@ -14,7 +14,7 @@ namespace Brontak.LevelTool;
 
 /// <summary>
 /// The level tool: "check" reads the whole level table as the game does, proves every environment's soldier
-/// places in sight and prints a line per level; "generate" writes the made environments and levels 11 to 90
+/// places in sight and within the soldiers' reach, and prints a line per level; "generate" writes the made environments and levels 11 to 90
 /// and then checks them; "campaign" plays levels in order on one save with the built-in player.
 /// </summary>
 public static class Program
