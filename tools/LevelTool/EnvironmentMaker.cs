@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Brontak.Engine.Navigation;
+using Brontak.Game;
 
 namespace Brontak.LevelTool;
 
@@ -185,7 +187,87 @@ public static class EnvironmentMaker
             env["route"] = Route(rnd);
             env["aa_guns"] = Vecs(new Vector3(-40, 0, 18), new Vector3(38, 0, 30), new Vector3(-4, 0, 74));
         }
+        SettleOnGround(env, t.Name);
         return env;
+    }
+
+    /// <summary>
+    /// Moves every soldier place that sits in a prop's blocked margin onto the nearest ground the soldiers'
+    /// paths reach from every start, the least way that keeps its purpose: a place behind low cover goes
+    /// further back along the player's line of sight, so the cover stays between them; a pillar's place and
+    /// its side step go further out or further back from the pillar; an open place or a wander point goes
+    /// the shortest way any way. The attack and wander routes follow the places they lead to.
+    /// </summary>
+    private static void SettleOnGround(JsonObject env, string name)
+    {
+        var errors = new List<string>();
+        var data = LevelLoader.LoadEnvironment(env.ToJsonString(), name + ".json", name, errors)
+            ?? throw new InvalidOperationException($"{name}: the made environment does not load: {string.Join("; ", errors)}");
+        var ground = EnvironmentNavBake.GroundOf(data);
+        var corners = new List<Vector3>();
+        bool Reached(Vector3 q)
+        {
+            if (!ground.WorldToCell(q, out int cx, out int cz) || !ground.IsWalkable(cx, cz)) return false;
+            foreach (var s in data.EnemyStarts)
+                if (ground.FindPath(s, q, corners) != NavPathStatus.Complete) return false;
+            return true;
+        }
+        Vector3 Settle(Vector3 p, Vector3[] ways)
+        {
+            for (int k = 0; k <= 40; k++)
+                foreach (var w in ways)
+                {
+                    var q = p + w * (k * 0.1f);
+                    q = new Vector3((float)Math.Round(q.X, 1), p.Y, (float)Math.Round(q.Z, 1));
+                    if (Reached(q)) return q;
+                }
+            throw new InvalidOperationException($"{name}: no ground a soldier reaches within 4 m of {p}");
+        }
+        static Vector3 Flat(Vector3 v) { v.Y = 0f; return v.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(v); }
+        var anyWay = Enumerable.Range(0, 16).Select(i => new Vector3(MathF.Sin(i * MathF.PI / 8f), 0f, MathF.Cos(i * MathF.PI / 8f))).ToArray();
+
+        static float Read(JsonNode n) => float.Parse(n.ToJsonString(), CultureInfo.InvariantCulture);
+        var moved = new Dictionary<Vector3, Vector3>();
+        var slots = env["firing_slots"]!.AsArray();
+        for (int i = 0; i < data.FiringSlots.Count; i++)
+        {
+            var s = data.FiringSlots[i];
+            // On a ride the player circles the field: the low cover was laid on the near side, towards -Z.
+            var away = data.IsStatic ? Flat(s.Position - data.PlayerStart) : Vector3.UnitZ;
+            Vector3 at;
+            if (s.Cover == CoverKind.Pillar && s.PillarStep is { } step)
+            {
+                var outward = Flat(step - s.Position);
+                at = Settle(s.Position, new[] { away, outward });
+                // The side step stays as far out beyond the place as it was laid.
+                var newStep = Settle(at + (step - s.Position), new[] { outward, away });
+                slots[i]!["pillar_step"] = Vec(newStep);
+            }
+            else at = Settle(s.Position, s.Cover == CoverKind.Blocker ? new[] { away } : anyWay);
+            if (at == s.Position) continue;
+            moved[s.Position] = at;
+            slots[i]!["position"] = Vec(at);
+        }
+        var wander = env["wander_slots"]!.AsArray();
+        for (int i = 0; i < data.WanderSlots.Count; i++)
+        {
+            var at = Settle(data.WanderSlots[i], anyWay);
+            if (at == data.WanderSlots[i]) continue;
+            moved[data.WanderSlots[i]] = at;
+            wander[i] = Vec(at);
+        }
+        foreach (var key in new[] { "attack_routes", "wander_routes" })
+            foreach (var route in env[key]!.AsArray())
+            {
+                var points = route!.AsArray();
+                for (int i = 0; i < points.Count; i++)
+                {
+                    var p = points[i]!.AsArray();
+                    var v = new Vector3(Read(p[0]!), Read(p[1]!), Read(p[2]!));
+                    foreach (var (from, to) in moved)
+                        if (Vector3.Distance(from, v) < 0.01f) { points[i] = Vec(to); break; }
+                }
+            }
     }
 
     /// <summary>Scenery that marks the environment: tanks and pipes, hangars, rubble, huts — outside the places soldiers stand.</summary>
@@ -207,8 +289,9 @@ public static class EnvironmentMaker
                 break;
             case "airfield":
                 // The runway's paint and a wide hangar and control hut behind the apron.
-                yield return Prop("box", new Vector2(0f, 20f), 0f, new[] { 110f, 0.1f, 18f }, "#4B4D50", "ground");
-                for (int i = -4; i <= 4; i++) yield return Prop("box", new Vector2(i * 12f, 20f), 0.1f, new[] { 6f, 0.1f, 0.8f }, "#E8E6DC", "ground");
+                // Paint on the ground: soldiers run across it.
+                yield return Prop("box", new Vector2(0f, 20f), 0f, new[] { 110f, 0.1f, 18f }, "#4B4D50", "ground", walkable: true);
+                for (int i = -4; i <= 4; i++) yield return Prop("box", new Vector2(i * 12f, 20f), 0.1f, new[] { 6f, 0.1f, 0.8f }, "#E8E6DC", "ground", walkable: true);
                 yield return Prop("building", new Vector2(R(-6f, 6f), 100f), 0f, new[] { 44f, 14f, 16f }, "#8A9096", roof: "#5F666C");
                 break;
             case "city":
@@ -288,12 +371,13 @@ public static class EnvironmentMaker
         return d;
     }
 
-    private static JsonObject Prop(string kind, Vector2 at, float y, float[] size, string color, string? tag = null, string? roof = null, float yaw = 0f)
+    private static JsonObject Prop(string kind, Vector2 at, float y, float[] size, string color, string? tag = null, string? roof = null, float yaw = 0f, bool walkable = false)
     {
         var o = new JsonObject { ["kind"] = kind, ["position"] = Vec(new Vector3(at.X, y, at.Y)), ["size"] = new JsonArray(size.Select(v => (JsonNode)Num(v)).ToArray()), ["color"] = color };
         if (yaw != 0f) o["yaw"] = Num(yaw);
         if (tag != null) o["tag"] = tag;
         if (roof != null) o["roof_color"] = roof;
+        if (walkable) o["walkable"] = true;
         return o;
     }
 

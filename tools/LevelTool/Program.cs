@@ -14,7 +14,7 @@ namespace Brontak.LevelTool;
 
 /// <summary>
 /// The level tool: "check" reads the whole level table as the game does, proves every environment's soldier
-/// places in sight and prints a line per level; "generate" writes the made environments and levels 11 to 90
+/// places in sight and within the soldiers' reach, and prints a line per level; "generate" writes the made environments and levels 11 to 90
 /// and then checks them; "campaign" plays levels in order on one save with the built-in player.
 /// </summary>
 public static class Program
@@ -70,6 +70,7 @@ public static class Program
             if (!env.IsStatic && env.AaGuns.Count == 0) faults.Add($"{name}: a ride needs anti-aircraft guns to fight");
             faults.AddRange(DriveFaults(env));
             faults.AddRange(LineOfSight.CheckInMission(catalog, name));
+            faults.AddRange(Reachability.CheckInMission(catalog, name));
         }
         var seen = new Dictionary<string, int>();
         for (int l = 1; l <= catalog.PlayableLevels; l++)

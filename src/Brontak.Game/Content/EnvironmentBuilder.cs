@@ -53,8 +53,8 @@ public static class EnvironmentBuilder
         {
             var p = env.Props[i];
             BuildProp(world, props.Transform, $"{p.Kind.ToString().ToLowerInvariant()}_{i}", p, env, i);
-            if (!p.Walkable) bake.blockers.Add((p.Position + new Vector3(0f, p.Size.Y * 0.5f, 0f), p.Size, p.Yaw));
         }
+        bake.blockers.AddRange(EnvironmentNavBake.BlockersOf(env));
         root.AttachComponent(bake);
 
         // Watch towers, each with its guard, who steps off the tower's hierarchy as he is made.
@@ -63,7 +63,6 @@ public static class EnvironmentBuilder
         {
             var top = env.TowerPosts[i];
             var tower = EnvironmentDecor.WatchTower(world, towers.Transform, $"tower_{i}", top);
-            bake.blockers.Add((new Vector3(top.X, top.Y * 0.5f, top.Z), new Vector3(3.2f, top.Y, 3.2f), 0f));
             var post = world.CreateObject("guard_post", tower.Transform);
             post.Transform.LocalPosition = new Vector3(0f, top.Y, 0f);
             post.AddBehaviour<guard_post>(g => g.guard = SoldierKinds.Tower);

@@ -16,6 +16,27 @@ public sealed class EnvironmentNavBake : Behaviour
     /// <summary>Blocking props in the environment's own space: centre, full size, yaw.</summary>
     public List<(Vector3 Center, Vector3 Size, float Yaw)> blockers = new();
 
+    /// <summary>
+    /// What blocks the soldiers' way in <paramref name="env"/>, in its own space: every prop not marked
+    /// walkable, and each watch tower's footing.
+    /// </summary>
+    public static List<(Vector3 Center, Vector3 Size, float Yaw)> BlockersOf(EnvironmentData env)
+    {
+        var list = new List<(Vector3, Vector3, float)>(env.Props.Count + env.TowerPosts.Count);
+        foreach (var p in env.Props)
+            if (!p.Walkable) list.Add((p.Position + new Vector3(0f, p.Size.Y * 0.5f, 0f), p.Size, p.Yaw));
+        foreach (var top in env.TowerPosts) list.Add((new Vector3(top.X, top.Y * 0.5f, top.Z), new Vector3(3.2f, top.Y, 3.2f), 0f));
+        return list;
+    }
+
+    /// <summary>The ground <paramref name="env"/> bakes, in its own space (as a mission bakes it for an environment at the origin).</summary>
+    public static NavGrid GroundOf(EnvironmentData env)
+    {
+        var half = env.GroundSize * 0.5f;
+        var obstacles = BlockersOf(env).Select(b => NavObstacle.Box(b.Center, b.Size, b.Yaw));
+        return NavGrid.Build(new NavGridSettings(-half.X, -half.Y, half.X, half.Y, CellSize, 0f), obstacles, AgentRadius);
+    }
+
     protected override void Awake()
     {
         var origin = Transform.Position;
