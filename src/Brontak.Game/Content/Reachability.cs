@@ -85,33 +85,8 @@ public static class Reachability
     /// Builds the mission of the first level of <paramref name="catalog"/> that plays on <paramref name="environment"/>,
     /// in a fresh game, and checks it on the ground that mission baked.
     /// </summary>
-    public static List<string> CheckInMission(LevelCatalog catalog, string environment)
-    {
-        int level = 0;
-        for (int l = 1; l <= catalog.PlayableLevels; l++)
-            if (catalog.Levels[l] is { } e && e.Environment == environment) { level = l; break; }
-        if (level == 0) return new List<string> { $"{environment}: no level plays on it" };
-        var env = catalog.Environments[environment];
-        GameStatics.ResetAll();
-        GameContent.UseCatalog(catalog);
-        try
-        {
-            var host = new GameHost(new HostOptions { Seed = 1, Preferences = new MemoryPreferences() });
-            World.Current = host.World;
-            GameContent.RegisterScenes(host.World);
-            GameManager.level_no = level;
-            host.World.Scenes.LoadScene(SceneNames.Mission);
-            host.Step(1);
-            var root = host.World.FindWithTag(Tags.Env);
-            if (root == null) return new List<string> { $"{environment}: the mission of level {level} built no scenery" };
-            return Faults(env, root, host.World.Module<NavigationWorld>());
-        }
-        finally
-        {
-            GameContent.UseCatalog(null);
-            GameStatics.ResetAll();
-        }
-    }
+    public static List<string> CheckInMission(LevelCatalog catalog, string environment) =>
+        MissionProbe.Check(catalog, environment, (world, root, env) => Faults(env, root, world.Module<NavigationWorld>()));
 
     private static string Show(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})");
 }
