@@ -1,3 +1,5 @@
+using Brontak.Engine.Services;
+
 namespace Brontak.AdService;
 
 /// <summary>One advertised product: its texts, its click-through link and the look of its pictures.</summary>
@@ -98,7 +100,7 @@ internal sealed class Creatives
     {
         private readonly byte[] px = new byte[w * h * 4];
 
-        public byte[] ToPng() => Png.Encode(w, h, px);
+        public byte[] ToPng() => PngFile.Encode(w, h, px, 4);
 
         private void Blend(int x, int y, (float R, float G, float B) c, float a)
         {

@@ -1,4 +1,6 @@
+using System.IO.Compression;
 using System.Numerics;
+using Brontak.Engine.Services;
 using StbImageSharp;
 
 namespace TextureMaker;
@@ -22,7 +24,8 @@ internal static class Program
         {
             string path = Path.Combine(dir, name + ".png");
             var rgb = Render(paint);
-            Png.WriteRgb(path, Size, Size, rgb);
+            // Rows filtered by the one above: the smooth textures pack better so.
+            File.WriteAllBytes(path, PngFile.Encode(Size, Size, rgb, 3, filterUp: true, CompressionLevel.SmallestSize));
             if (Check(path, out var report)) Console.WriteLine($"{name,-18} {report}");
             else { Console.Error.WriteLine($"{name,-18} FAILED: {report}"); failures++; }
         }

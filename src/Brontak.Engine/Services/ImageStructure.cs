@@ -19,7 +19,7 @@ internal static class ImageStructure
             if (len > int.MaxValue || pos + 12L + len > d.Length) return "A PNG chunk runs past the end of the file.";
             var type = d.Slice(pos + 4, 4);
             var body = d.Slice(pos + 4, 4 + (int)len);
-            if (Crc32(body) != ReadBE32(d, pos + 8 + (int)len)) return "A PNG chunk fails its checksum.";
+            if (PngFile.Crc32(body) != ReadBE32(d, pos + 8 + (int)len)) return "A PNG chunk fails its checksum.";
             bool isHeader = type.SequenceEqual("IHDR"u8);
             if (first && (!isHeader || len != 13)) return "The PNG does not start with its header chunk.";
             if (!first && isHeader) return "The PNG has a second header chunk.";
@@ -68,24 +68,4 @@ internal static class ImageStructure
     }
 
     private static uint ReadBE32(ReadOnlySpan<byte> d, int at) => (uint)(d[at] << 24 | d[at + 1] << 16 | d[at + 2] << 8 | d[at + 3]);
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return ~c;
-    }
 }

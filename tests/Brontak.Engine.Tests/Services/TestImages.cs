@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Brontak.Engine.Services;
 
 namespace Brontak.Engine.Tests.Services;
 
@@ -8,15 +9,15 @@ internal static class TestImages
     /// <summary>An RGBA PNG of the given pixels (rows top to bottom), no filtering.</summary>
     public static byte[] Png(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
     {
-        var raw = new MemoryStream();
+        var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
-        {
-            raw.WriteByte(0); // filter: none
-            for (int x = 0; x < width; x++) { var (r, g, b, a) = pixel(x, y); raw.Write([r, g, b, a]); }
-        }
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
-        return PngOf(width, height, packed.ToArray());
+            for (int x = 0; x < width; x++)
+            {
+                var (r, g, b, a) = pixel(x, y);
+                int i = (y * width + x) * 4;
+                rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = a;
+            }
+        return PngFile.Encode(width, height, rgba, 4);
     }
 
     /// <summary>A PNG whose header claims a size, with a tiny body that cannot hold it.</summary>
@@ -24,20 +25,7 @@ internal static class TestImages
     {
         var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(new byte[16]);
-        return PngOf(width, height, packed.ToArray());
-    }
-
-    private static byte[] PngOf(int width, int height, byte[] idat)
-    {
-        var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        BigEndian(ihdr, 0, (uint)width); BigEndian(ihdr, 4, (uint)height);
-        ihdr[8] = 8; ihdr[9] = 6; // 8 bits, RGBA
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", idat);
-        Chunk(png, "IEND", []);
-        return png.ToArray();
+        return PngFile.Assemble(width, height, 4, packed.ToArray());
     }
 
     /// <summary>Rewrites the checksum of every whole chunk, so that a mutated PNG gets past the checksum test to the decoder.</summary>
@@ -49,34 +37,13 @@ internal static class TestImages
         {
             long len = (uint)(d[pos] << 24 | d[pos + 1] << 16 | d[pos + 2] << 8 | d[pos + 3]);
             if (pos + 12 + len > d.Length) break;
-            BigEndian(d, pos + 8 + (int)len, Crc32(d[(pos + 4)..(pos + 8 + (int)len)]));
+            BigEndian(d, pos + 8 + (int)len, PngFile.Crc32(d.AsSpan((pos + 4)..(pos + 8 + (int)len))));
             pos += 12 + (int)len;
         }
         return d;
     }
 
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4]; BigEndian(len, 0, (uint)data.Length); s.Write(len);
-        var body = new byte[4 + data.Length];
-        for (int i = 0; i < 4; i++) body[i] = (byte)type[i];
-        data.CopyTo(body, 4);
-        s.Write(body);
-        var crc = new byte[4]; BigEndian(crc, 0, Crc32(body)); s.Write(crc);
-    }
-
     private static void BigEndian(byte[] b, int at, uint v) { b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v; }
-
-    private static uint Crc32(byte[] data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
-    }
 
     /// <summary>
     /// A baseline JPEG, 16×16, three components, four flat 8×8 blocks whose grey levels are 128 + the given
