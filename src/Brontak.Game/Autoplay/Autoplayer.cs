@@ -400,8 +400,6 @@ public sealed class Autoplayer : Behaviour
     private Vector3? VisiblePoint(Vector3 eye, GameObject enemy, out bool head, bool headFirst = true)
     {
         head = false;
-        var h = headFirst && enemy.CompareTag(Tags.EnemySoldier) ? FindHead(enemy.Transform) : null;
-        if (h != null && h.GameObject.CompareTag(Tags.Head) && Sees(eye, h.Position, enemy)) { head = true; return h.Position; }
         if (!enemy.CompareTag(Tags.EnemySoldier))
         {
             // A vehicle: the middle of its hull, then a little off it, as its shape shows.
@@ -413,15 +411,18 @@ public sealed class Autoplayer : Behaviour
             }
             return null;
         }
+        var h = FindHead(enemy.Transform);
+        // A head still to score comes first when wanted; one that scored already (untagged) only as the last
+        // resort, over a wall where it may be all of him that shows.
+        bool scoringHead = h != null && h.GameObject.CompareTag(Tags.Head);
+        if (headFirst && scoringHead && Sees(eye, h!.Position, enemy)) { head = true; return h.Position; }
         var root = enemy.Transform.Position;
         foreach (float y in SoldierHeights)
         {
             var p = root + new Vector3(0f, y, 0f);
             if (Sees(eye, p, enemy)) return p;
         }
-        // Over a wall the head may be all of him that shows: aimed at even when it has scored once already.
-        var top = FindHead(enemy.Transform);
-        if (top != null && Sees(eye, top.Position, enemy)) return top.Position;
+        if (h != null && !(headFirst && scoringHead) && Sees(eye, h.Position, enemy)) return h.Position;
         return null;
     }
 
