@@ -1,8 +1,6 @@
 using System.Numerics;
 using Brontak.Engine.Animation;
 using Brontak.Engine.Hosting;
-using Brontak.Engine.Preferences;
-using Brontak.Engine.Rendering;
 using Brontak.Engine.Scene;
 using Brontak.Game;
 
@@ -25,18 +23,8 @@ internal sealed class EnemyScene
 
     public EnemyScene(int level = 5, int seed = 3)
     {
-        GameStatics.ResetAll();
-        Host = new GameHost(new HostOptions { Seed = seed, Preferences = new MemoryPreferences() });
-        World.Current = World;
-        GameManager.level_no = level;
-        Player = World.CreateObject("player");
-        Player.Tag = Tags.Player;
-        Player.Transform.Position = PlayerAt;
+        (Host, Player, Cam) = TestStage.Open(level, seed, PlayerAt, CamAt);
         Hits = Player.AddBehaviour<HitLog>();
-        Cam = World.CreateObject("camera");
-        Cam.Tag = Tags.MainCamera;
-        Cam.Transform.Position = CamAt;
-        Cam.AttachComponent(new Camera());
         var gui = World.CreateObject("gui");
         gui.Tag = Tags.InGameGui;
         Hud = gui.AddBehaviour<HudLog>();

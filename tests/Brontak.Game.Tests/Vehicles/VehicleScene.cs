@@ -1,7 +1,5 @@
 using System.Numerics;
 using Brontak.Engine.Hosting;
-using Brontak.Engine.Preferences;
-using Brontak.Engine.Rendering;
 using Brontak.Engine.Scene;
 using Brontak.Game;
 
@@ -26,18 +24,8 @@ internal sealed class VehicleScene
 
     public VehicleScene(int level = 5, int seed = 3, bool sound = true)
     {
-        GameStatics.ResetAll();
-        Host = new GameHost(new HostOptions { Seed = seed, Preferences = new MemoryPreferences() });
-        World.Current = World;
-        GameManager.level_no = level;
-        Player = World.CreateObject("player");
-        Player.Tag = Tags.Player;
-        Player.Transform.Position = PlayerAt;
+        (Host, Player, Cam) = TestStage.Open(level, seed, PlayerAt, CamAt);
         Health = Player.AddBehaviour<player_damage_controller>();
-        Cam = World.CreateObject("camera");
-        Cam.Tag = Tags.MainCamera;
-        Cam.Transform.Position = CamAt;
-        Cam.AttachComponent(new Camera());
         Cam.AddBehaviour<CameraShake>();
         Sound = World.CreateObject("sound").AddBehaviour<Heard>();
         Music = World.CreateObject("music").AddBehaviour<Heard>();
